@@ -1,0 +1,102 @@
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// A keyframed curve of floats evaluated with cubic Hermite segments. Keys added with
+/// <see cref="AddKey(float, float)"/> get automatically smoothed tangents. Before the first key the
+/// curve holds the first value, after the last key the last value. Its length is the time of its
+/// last key.
+/// </summary>
+public sealed class ValueCurve
+{
+    private readonly List<Keyframe> _keys = new();
+    private readonly List<bool> _auto = new();
+
+    public ValueCurve() { }
+
+    /// <summary>A curve through the points (time, value) with smoothed tangents.</summary>
+    public ValueCurve(params (float Time, float Value)[] points)
+    {
+        foreach (var (t, v) in points) AddKey(t, v);
+    }
+
+    public static ValueCurve Linear(float t0, float v0, float t1, float v1)
+    {
+        float slope = t1 > t0 ? (v1 - v0) / (t1 - t0) : 0f;
+        var c = new ValueCurve();
+        c.AddKey(new Keyframe(t0, v0, slope, slope));
+        c.AddKey(new Keyframe(t1, v1, slope, slope));
+        return c;
+    }
+
+    public static ValueCurve Constant(float value) => Linear(0f, value, 1f, value);
+
+    public int KeyCount => _keys.Count;
+    public IReadOnlyList<Keyframe> Keys => _keys;
+
+    /// <summary>Time of the last key; 0 for an empty curve.</summary>
+    public float Length => _keys.Count == 0 ? 0f : _keys[^1].Time;
+
+    public void AddKey(float time, float value)
+    {
+        Insert(new Keyframe(time, value), true);
+        SmoothAll();
+    }
+
+    /// <summary>Adds a key with the tangents it carries.</summary>
+    public void AddKey(Keyframe key) => Insert(key, false);
+
+    public void ClearKeys()
+    {
+        _keys.Clear();
+        _auto.Clear();
+    }
+
+    private void Insert(Keyframe key, bool auto)
+    {
+        int i = 0;
+        while (i < _keys.Count && _keys[i].Time < key.Time) i++;
+        if (i < _keys.Count && _keys[i].Time == key.Time)
+        {
+            _keys[i] = key;
+            _auto[i] = auto;
+            return;
+        }
+        _keys.Insert(i, key);
+        _auto.Insert(i, auto);
+    }
+
+    private void SmoothAll()
+    {
+        int n = _keys.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (!_auto[i]) continue;
+            float slope;
+            if (n == 1) slope = 0f;
+            else if (i == 0) slope = Slope(_keys[0], _keys[1]);
+            else if (i == n - 1) slope = Slope(_keys[n - 2], _keys[n - 1]);
+            else slope = Slope(_keys[i - 1], _keys[i + 1]);
+            _keys[i] = _keys[i] with { InTangent = slope, OutTangent = slope };
+        }
+    }
+
+    private static float Slope(Keyframe a, Keyframe b) => b.Time > a.Time ? (b.Value - a.Value) / (b.Time - a.Time) : 0f;
+
+    public float Evaluate(float time)
+    {
+        int n = _keys.Count;
+        if (n == 0) return 0f;
+        if (n == 1 || time <= _keys[0].Time) return _keys[0].Value;
+        if (time >= _keys[n - 1].Time) return _keys[n - 1].Value;
+        int hi = 1;
+        while (_keys[hi].Time < time) hi++;
+        var a = _keys[hi - 1];
+        var b = _keys[hi];
+        float dt = b.Time - a.Time;
+        if (dt <= 0f) return b.Value;
+        float s = (time - a.Time) / dt;
+        float s2 = s * s, s3 = s2 * s;
+        float h00 = 2 * s3 - 3 * s2 + 1, h10 = s3 - 2 * s2 + s, h01 = -2 * s3 + 3 * s2, h11 = s3 - s2;
+        return h00 * a.Value + h10 * dt * a.OutTangent + h01 * b.Value + h11 * dt * b.InTangent;
+    }
+}

@@ -1,0 +1,432 @@
+using System.Numerics;
+
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// The engine: scene graph, clocks, frame loop, routines, deferred calls, scenes, resources,
+/// physics, input and UI. Hosts drive it one frame at a time with <see cref="Step"/>.
+///
+/// Frame order: read input → physics steps (component physics steps, then integrate and send
+/// contacts) → "before first frame" for newly active components → per-frame steps (creation
+/// order) → timed routines → due deferred calls → after-per-frame steps → pending destructions
+/// and scene switch → (the host renders).
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<Component> _frame = new();
+    private readonly List<Component> _afterFrame = new();
+    private readonly List<Component> _physics = new();
+    private readonly List<Component> _firstFrameQueue = new();
+    private readonly List<Component> _firstFrameBatch = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly Dictionary<int, SceneRegistration> _scenes = new();
+    private readonly List<SceneLoadOperation> _asyncLoads = new();
+    private long _order;
+    private int _pendingScene = -1;
+    private float _physicsAccumulator;
+    private bool _compactNeeded;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Log = new EngineLog();
+        Time = new GameTime();
+        Random = new EngineRandom(Options.Seed);
+        Routines = new RoutineScheduler(this);
+        Deferred = new DeferredCalls(this);
+        Physics = new PhysicsWorld(this);
+        Resources = new ResourceStore(Options.ContentRoot, Log);
+        Input = new InputState();
+        Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
+        UI = new UISystem(this);
+        Services = new ServiceRegistry();
+        PersistentScene = new Scene(this, -1, "Persistent");
+        ActiveScene = new Scene(this, -2, "Empty");
+        DataFolder = Options.DataFolder;
+        Current = this;
+    }
+
+    /// <summary>The engine the game's static facades talk to: the one created last.</summary>
+    public static Engine? Current { get; private set; }
+
+    public EngineOptions Options { get; }
+    public EngineLog Log { get; }
+    public GameTime Time { get; }
+    public EngineRandom Random { get; }
+    public RoutineScheduler Routines { get; }
+    public DeferredCalls Deferred { get; }
+    public PhysicsWorld Physics { get; }
+    public ResourceStore Resources { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public UISystem UI { get; }
+    public ServiceRegistry Services { get; }
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Objects that survive scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>The persistent data folder (saves, logs, analytics).</summary>
+    public string DataFolder { get; set; }
+
+    /// <summary>Feeds the input state at the start of every frame; the host sets it.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    public int TargetFrameRate { get; set; } = -1;
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Seconds a background load takes to prepare before it reports 0.9.</summary>
+    public float BackgroundLoadSeconds { get; set; } = 0.2f;
+
+    public event Action<Scene>? SceneLoaded;
+
+    public bool IsSceneSwitchPending => _pendingScene >= 0;
+
+    // ---- scenes -------------------------------------------------------------------------
+
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build, params string[] preload) =>
+        _scenes[buildIndex] = new SceneRegistration(buildIndex, name, build, preload);
+
+    public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
+
+    public int SceneCount => _scenes.Count;
+
+    /// <summary>Loads a scene in the foreground: it replaces the active one at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex))
+        {
+            Log.Error($"Scene with build index {buildIndex} is not registered.");
+            return;
+        }
+        _pendingScene = buildIndex;
+    }
+
+    /// <summary>Starts a background load; with activation held it waits at 0.9 progress.</summary>
+    public SceneLoadOperation? LoadSceneAsync(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex))
+        {
+            Log.Error($"Scene with build index {buildIndex} is not registered.");
+            return null;
+        }
+        var op = new SceneLoadOperation(buildIndex);
+        _asyncLoads.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads the first scene at once (hosts call this before the first frame).</summary>
+    public void Start(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentException($"Scene {buildIndex} is not registered.");
+        SwitchTo(buildIndex);
+    }
+
+    private void SwitchTo(int buildIndex)
+    {
+        var reg = _scenes[buildIndex];
+        var old = ActiveScene;
+        var roots = old.RootList.ToArray();
+        foreach (var r in roots) DestroyNow(r);
+        old.IsLoaded = false;
+        _firstFrameQueue.RemoveAll(static c => c.IsDestroyed);
+        var scene = new Scene(this, buildIndex, reg.Name);
+        ActiveScene = scene;
+        try { reg.Build(scene); }
+        catch (Exception e) { Log.Exception(e); }
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
+    public void MarkPersistent(SceneObject obj)
+    {
+        if (obj.Parent != null) obj.SetParent(null, true);
+        obj.Scene?.RemoveRoot(obj);
+        PersistentScene.Add(obj);
+    }
+
+    // ---- objects --------------------------------------------------------------------------
+
+    /// <summary>Builds a template and puts it into the active scene (or under a parent).</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        var obj = template.Build();
+        if (parent != null) obj.SetParent(parent, false);
+        else ActiveScene.Add(obj);
+        return obj;
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var obj = template.Build();
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = rotation;
+        if (parent != null)
+        {
+            obj.SetParent(parent, false);
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = rotation;
+        }
+        else ActiveScene.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Destroys an object and its subtree at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        _pendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Destroys at once; for scene unloads and tests.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.DestroyPending = true;
+        var children = obj.Children.ToArray();
+        foreach (var child in children) DestroyNow(child);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], detach: false);
+        obj.DetachForDestroy();
+        obj.MarkDestroyed();
+        _compactNeeded = true;
+    }
+
+    private void DestroyComponentNow(Component c, bool detach)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Active)
+        {
+            c.Active = false;
+            Guard(c, static (x, _) => x.OnDeactivated(), null);
+        }
+        Routines.StopAll(c);
+        Deferred.CancelAllOn(c);
+        if (c.Created) Guard(c, static (x, _) => x.OnDestroyed(), null);
+        c.IsDestroyed = true;
+        if (detach) c.Owner.RemoveComponent(c);
+        _compactNeeded = true;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        ActiveScene.FindComponent<T>(includeInactive) ?? PersistentScene.FindComponent<T>(includeInactive);
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        ActiveScene.FindComponents(list, includeInactive);
+        PersistentScene.FindComponents(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>The first active, enabled camera tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in Camera.All)
+                if (c.Owner.Engine == this && c.IsActiveAndEnabled && c.Owner.CompareTag("MainCamera")) return c;
+            return null;
+        }
+    }
+
+    // ---- component life -------------------------------------------------------------------
+
+    internal void Register(Component c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.Order = _order++;
+        c.Steps = ComponentStepTable.For(c.GetType());
+        if ((c.Steps & ComponentSteps.Frame) != 0) _frame.Add(c);
+        if ((c.Steps & ComponentSteps.AfterFrame) != 0) _afterFrame.Add(c);
+        if ((c.Steps & ComponentSteps.Physics) != 0) _physics.Add(c);
+    }
+
+    /// <summary>The object became active in the hierarchy (or the component was added or enabled).</summary>
+    internal void Awaken(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            Guard(c, static (x, _) => x.OnCreated(), null);
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.Active) return;
+        c.Active = true;
+        Guard(c, static (x, _) => x.OnActivated(), null);
+        if (!c.FirstFrameDone && !c.FirstFrameQueued && c.Active)
+        {
+            c.FirstFrameQueued = true;
+            _firstFrameQueue.Add(c);
+        }
+    }
+
+    /// <summary>The object became inactive in the hierarchy: deactivate and stop hosted routines.</summary>
+    internal void Sleep(Component c)
+    {
+        Routines.StopAll(c);
+        Deactivate(c);
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (!c.Active) return;
+        c.Active = false;
+        Guard(c, static (x, _) => x.OnDeactivated(), null);
+    }
+
+    /// <summary>Runs a component callback; an exception is logged and the loop goes on.</summary>
+    internal void Guard(Component c, Action<Component, object?> call, object? arg)
+    {
+        try { call(c, arg); }
+        catch (Exception e) { Log.Exception(e, c); }
+    }
+
+    // ---- the frame ------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta)
+    {
+        Current = this;
+        float real = Math.Clamp(realDelta, 0f, GameTime.MaxRealFrameTime);
+        float delta = real * Time.TimeScale;
+        Time.FrameCount++;
+        Log.Frame = Time.FrameCount;
+        Time.UnscaledDeltaTime = real;
+        Time.FrameDeltaTime = delta;
+        Time.DeltaTime = delta;
+        Time.RealTime += real;
+        Time.Time += delta;
+
+        // 1. input
+        Input.BeginFrame();
+        InputSource?.Poll(Input);
+        Input.EndPoll();
+        UI.ProcessPointer();
+
+        // 2. physics
+        _physicsAccumulator += delta;
+        if (_physicsAccumulator > GameTime.FixedStep * 10) _physicsAccumulator = GameTime.FixedStep * 10;
+        while (_physicsAccumulator >= GameTime.FixedStep - 1e-6f)
+        {
+            _physicsAccumulator -= GameTime.FixedStep;
+            Time.InPhysicsStep = true;
+            Time.DeltaTime = GameTime.FixedStep;
+            RunList(_physics, 2);
+            Physics.Step(GameTime.FixedStep);
+            Time.InPhysicsStep = false;
+            Time.DeltaTime = delta;
+        }
+
+        // 3. before first frame
+        if (_firstFrameQueue.Count > 0)
+        {
+            _firstFrameBatch.Clear();
+            _firstFrameBatch.AddRange(_firstFrameQueue);
+            _firstFrameQueue.Clear();
+            foreach (var c in _firstFrameBatch)
+            {
+                c.FirstFrameQueued = false;
+                if (c.IsDestroyed || c.FirstFrameDone) continue;
+                if (!c.Active) continue; // runs at its next activation
+                c.FirstFrameDone = true;
+                Guard(c, static (x, _) => x.OnFirstFrame(), null);
+            }
+        }
+
+        // 4. per frame
+        RunList(_frame, 0);
+
+        // 5. timed routines, 6. deferred calls
+        Routines.Tick();
+        Deferred.Tick();
+
+        // 7. after per frame
+        RunList(_afterFrame, 1);
+
+        // 8. destructions and scene switch
+        EndOfFrame(real);
+    }
+
+    private void RunList(List<Component> list, int which)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.Active || !c.FirstFrameDone || c.IsDestroyed) continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0: c.OnFrame(); break;
+                    case 1: c.OnAfterFrame(); break;
+                    default: c.OnPhysicsStep(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+    }
+
+    private void EndOfFrame(float real)
+    {
+        if (_pendingComponentDestroy.Count > 0)
+        {
+            var batch = _pendingComponentDestroy.ToArray();
+            _pendingComponentDestroy.Clear();
+            foreach (var c in batch) DestroyComponentNow(c, detach: true);
+        }
+        if (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+
+        if (_pendingScene >= 0)
+        {
+            int index = _pendingScene;
+            _pendingScene = -1;
+            SwitchTo(index);
+        }
+
+        for (int i = 0; i < _asyncLoads.Count; i++)
+        {
+            var op = _asyncLoads[i];
+            var reg = _scenes[op.BuildIndex];
+            if (!op.Prepared)
+            {
+                // The real work of a background load: parse the data the scene will need.
+                foreach (var name in reg.Preload) Resources.Prepare(name);
+                op.Prepared = true;
+            }
+            op.Elapsed += real;
+            op.Progress = BackgroundLoadSeconds <= 0f ? 0.9f : MathF.Min(0.9f, 0.9f * op.Elapsed / BackgroundLoadSeconds);
+            if (op.Progress >= 0.9f && op.AllowSceneActivation)
+            {
+                _asyncLoads.RemoveAt(i--);
+                SwitchTo(op.BuildIndex);
+                op.Complete();
+            }
+        }
+
+        if (_compactNeeded)
+        {
+            _compactNeeded = false;
+            _frame.RemoveAll(static c => c.IsDestroyed);
+            _afterFrame.RemoveAll(static c => c.IsDestroyed);
+            _physics.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+}

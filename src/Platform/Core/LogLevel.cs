@@ -1,0 +1,9 @@
+namespace CrowdArena.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

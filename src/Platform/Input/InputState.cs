@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// The input of the current frame: one pointer (mouse or first touch) in screen pixels with the
+/// origin at the bottom-left, keys, and a stick (gamepad or arrow keys) with x right and y up.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _wasDown = new bool[Enum.GetValues<Key>().Length];
+    private bool _pointerWasHeld;
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>The stick of a gamepad, length at most 1.</summary>
+    public Vector2 Stick { get; set; }
+
+    /// <summary>Text typed this frame (for input fields).</summary>
+    public string TypedText { get; set; } = "";
+
+    public void SetKey(Key key, bool down) => _down[(int)key] = down;
+
+    public bool IsKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>The key went down in this frame.</summary>
+    public bool KeyPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
+
+    public bool KeyReleased(Key key) => !_down[(int)key] && _wasDown[(int)key];
+
+    /// <summary>The arrow keys as a direction of length at most 1.</summary>
+    public Vector2 ArrowKeys
+    {
+        get
+        {
+            var v = new Vector2((IsKeyDown(Key.Right) ? 1 : 0) - (IsKeyDown(Key.Left) ? 1 : 0), (IsKeyDown(Key.Up) ? 1 : 0) - (IsKeyDown(Key.Down) ? 1 : 0));
+            return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_down, _wasDown, _down.Length);
+        _pointerWasHeld = PointerHeld;
+        TypedText = "";
+    }
+
+    internal void EndPoll()
+    {
+        PointerPressed = PointerHeld && !_pointerWasHeld;
+        PointerReleased = !PointerHeld && _pointerWasHeld;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// A perspective camera looking along its forward axis. Screen points have their origin at the
+/// bottom-left, in pixels; z is the distance in front of the camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> Registry = new();
+
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public int Depth { get; set; }
+
+    internal static IReadOnlyList<Camera> All => Registry;
+
+    public float Aspect => Engine.Screen.Aspect;
+
+    protected internal override void OnActivated()
+    {
+        lock (Registry) Registry.Add(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        lock (Registry) Registry.Remove(this);
+    }
+
+    public Matrix4x4 WorldToCamera
+    {
+        get
+        {
+            var rot = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(rot, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world, WorldToCamera);
+        var screen = Engine.Screen;
+        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float z = local.Z;
+        float zz = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+        float ndcX = local.X / (zz * tan * Aspect);
+        float ndcY = local.Y / (zz * tan);
+        return new Vector3((ndcX * 0.5f + 0.5f) * screen.Width, (ndcY * 0.5f + 0.5f) * screen.Height, z);
+    }
+
+    /// <summary>The ray from the camera through a screen point.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screenPoint)
+    {
+        var screen = Engine.Screen;
+        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float ndcX = screenPoint.X / screen.Width * 2f - 1f;
+        float ndcY = screenPoint.Y / screen.Height * 2f - 1f;
+        var local = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
+        var dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
+        return (Transform.Position, dir);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// The root of a UI tree. A screen-space canvas covers the screen: its transform is placed so
+/// that world positions of its elements are screen pixels (bottom-left origin), and its units are
+/// scaled from the reference resolution, matching width or height.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public int SortOrder { get; set; }
+
+    /// <summary>Scale with the screen size against this reference (720 × 1280 by default).</summary>
+    public bool ScaleWithScreenSize { get; set; } = true;
+    public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
+
+    /// <summary>0 matches the width, 1 the height, values between blend the two.</summary>
+    public float MatchWidthOrHeight { get; set; }
+
+    /// <summary>The camera of a world-space canvas (or the overlay's world camera).</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    protected internal override void OnCreated()
+    {
+        if (GetComponent<UIRect>() == null) Owner.AddComponent<UIRect>();
+        Engine.UI.Register(this);
+        Refresh();
+    }
+
+    protected internal override void OnDestroyed() => Owner.Engine?.UI.Unregister(this);
+
+    internal void Refresh()
+    {
+        var rect = GetComponent<UIRect>()!;
+        if (RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            ScaleFactor = 1f;
+            return;
+        }
+        var screen = Engine.Screen;
+        if (ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        {
+            float logW = MathF.Log2(screen.Width / ReferenceResolution.X);
+            float logH = MathF.Log2(screen.Height / ReferenceResolution.Y);
+            ScaleFactor = MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+        }
+        else ScaleFactor = 1f;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = new Vector3(ScaleFactor);
+        Transform.LocalPosition = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
+    }
+}

@@ -1,0 +1,8 @@
+namespace CrowdArena.Platform;
+
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}
