@@ -14,7 +14,7 @@ public sealed class ResourceStore
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: true), new ColorJsonConverter(), new VectorJson.Vector2Converter(), new VectorJson.Vector3Converter() },
     };
 
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
