@@ -1,0 +1,7 @@
+namespace CrowdArena.Platform;
+
+/// <summary>Opens a web address in the platform's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
