@@ -1,0 +1,60 @@
+using CrowdArena.Platform;
+
+/// <summary>Creates the engine for the game: scenes, resources, services and the log file.</summary>
+public static class GameSetup
+{
+    public const int BootSceneIndex = 0;
+    public const int GameSceneIndex = 1;
+
+    public static Engine Create(GameOptions options)
+    {
+        GameStatics.Reset();
+        var dataFolder = options.DataFolder ?? DataFolders.Default();
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            ContentRoot = options.ContentRoot,
+            DataFolder = dataFolder,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+        });
+
+        AttachLogFile(engine, dataFolder);
+        if (options.LogToConsole)
+            engine.Log.AddSink(static e =>
+            {
+                if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+            });
+
+        engine.Services.Set<IHaptics>(new ShakeHaptics(engine.Time));
+        engine.Services.Set<IProgressionAnalytics>(new ProgressionAnalyticsLayer(dataFolder, engine.Log));
+        engine.Services.Set<IEventAnalytics>(new EventReportingLayer(dataFolder, engine.Log));
+        engine.Services.Set<ISocialSdk>(new SocialLayer(engine.Log));
+
+        engine.RegisterScene(BootSceneIndex, BootScene.Name, BootScene.Build);
+        engine.RegisterScene(GameSceneIndex, GameScene.Name, GameScene.Build, "SettingsData");
+        return engine;
+    }
+
+    /// <summary>The engine log goes to logs/engine.log in the data folder; the previous run's log is kept as engine.prev.log.</summary>
+    private static void AttachLogFile(Engine engine, string dataFolder)
+    {
+        StreamWriter? writer = null;
+        try
+        {
+            var dir = Path.Combine(dataFolder, "logs");
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, "engine.log");
+            if (File.Exists(path)) File.Move(path, Path.Combine(dir, "engine.prev.log"), overwrite: true);
+            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Crowd Arena: cannot write the log in {dataFolder} ({e.Message}); logging to the console only.");
+            engine.Log.AddSink(static x => Console.Error.WriteLine($"[{x.Level}] {x.Message}"));
+            return;
+        }
+        var time = engine.Time;
+        engine.Log.AddSink(e => writer.WriteLine($"{time.RealTime,9:0.000} [{e.Level}] {e.Message}{(e.Context != null ? " (" + e.Context + ")" : "")}"));
+    }
+}

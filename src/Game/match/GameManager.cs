@@ -1,0 +1,153 @@
+using System.Globalization;
+using CrowdArena.Platform;
+using StandardAssets;
+
+/// <summary>
+/// The game scene's hub for one match: starts it at the first touch, reports level start and end,
+/// decides when all opponents are gone, pays coins and cups into the save record and re-arms the
+/// haptic throttle.
+/// </summary>
+public class GameManager : Component
+{
+    public bool win;
+    public static GameManager? scr;
+    public PlayerScript[] allPlayers = Array.Empty<PlayerScript>();
+    public MultiRV? multiRV;
+    public ReviveScript? revive;
+    public SceneObject? objEndWin;
+    public SceneObject? objEndLose;
+    private float hapticTime;
+    public static bool canPlayHatpic;
+
+    public CurrencyDisplay? currencyMoney;
+    public CurrencyDisplay? currencyCups;
+
+    protected override void OnCreated() => scr = this;
+
+    protected override void OnDestroyed()
+    {
+        if (scr == this) scr = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        CheckHaveColorData();
+        AddMoney(0);
+        AddCup(0);
+    }
+
+    protected override void OnFrame() => CheckHaptic();
+
+    private static void CheckHaveColorData()
+    {
+        var save = SA.SaveData!;
+        save.haveColors ??= new List<ColorChanger.ColorType>();
+        if (save.haveColors.Count == 0) save.haveColors.Add(ColorChanger.ColorType.Blue);
+    }
+
+    public void CheckHaptic()
+    {
+        if (canPlayHatpic) return;
+        hapticTime += Time.DeltaTime;
+        if (hapticTime >= 0.2f)
+        {
+            hapticTime = 0f;
+            canPlayHatpic = true;
+        }
+    }
+
+    /// <summary>The match begins (bound to the first touch on the joystick area).</summary>
+    public void GameStart()
+    {
+        PanelManager.manager?.StartGame();
+        LevelStart();
+        int enemies = LevelManager.scr?.enemyCount ?? 0;
+        for (int i = 1; i <= enemies && i < allPlayers.Length; i++) allPlayers[i].Owner.SetActive(true);
+    }
+
+    public void LevelStart()
+    {
+        var save = SA.SaveData!;
+        var spawn = LevelSpawnManager.scr;
+        int levelNumber = spawn?.levelNumber ?? SA.GetLevel() + 1;
+        save.levelTotal += 1;
+        var payload = new OrderedDictionary<string, object?>
+        {
+            ["level_number"] = levelNumber,
+            ["level_name"] = levelNumber,
+            ["level_prefabName"] = spawn?.levelName ?? 0,
+            ["level_count"] = save.levelTotal,
+            ["level_loop"] = (spawn?.loops ?? 0) + 1,
+            ["level_random"] = "False",
+        };
+        EventScript.LevelStart(payload);
+        EventScript.LevelStart("levelStart_" + levelNumber.ToString("0000", CultureInfo.InvariantCulture));
+        SA.Save();
+    }
+
+    public void LevelEnd(bool result)
+    {
+        var save = SA.SaveData!;
+        var spawn = LevelSpawnManager.scr;
+        var player = PlayerScript.scr;
+        int levelNumber = spawn?.levelNumber ?? SA.GetLevel() + 1;
+        var payload = new OrderedDictionary<string, object?>
+        {
+            ["level_number"] = levelNumber,
+            ["level_name"] = levelNumber,
+            ["level_prefabName"] = spawn?.levelName ?? 0,
+            ["level_count"] = save.levelTotal,
+            ["level_loop"] = (spawn?.loops ?? 0) + 1,
+            ["level_random"] = "False",
+            ["result"] = result ? "win" : "lose",
+            ["killedBy"] = result ? "null" : player?.killedByPlayerID,
+            ["kills"] = player?.kills ?? 0,
+            ["stickmanAmount"] = player?.currentValue ?? 0,
+            ["enemyMinusStats"] = 5 * save.loseStreak,
+            ["revive"] = (revive?.useRevive ?? false) ? "true" : "false",
+            ["color"] = (player?.colorChanger?.color ?? save.color).ToString().ToLowerInvariant(),
+            ["wave"] = LevelManager.scr?.currentWave?.n.ToLowerInvariant() ?? "",
+        };
+        EventScript.LevelEnd(payload);
+        EventScript.LevelEnd(levelNumber, result);
+        SA.Save();
+    }
+
+    public void CheckIfAllEnemysDead()
+    {
+        int enemies = LevelManager.scr?.enemyCount ?? 0;
+        for (int i = 1; i <= enemies && i < allPlayers.Length; i++)
+        {
+            var p = allPlayers[i];
+            if (!p.isPlayer && p.currentValue > 0) return;
+        }
+        SA.EndGame(true, 1f, false, true);
+    }
+
+    public int StickmanAliveCount()
+    {
+        int enemies = LevelManager.scr?.enemyCount ?? 0;
+        int n = 0;
+        for (int i = 0; i <= enemies && i < allPlayers.Length; i++)
+            if (allPlayers[i].currentValue > 0) n++;
+        return n;
+    }
+
+    public void AddMoney(int value)
+    {
+        var save = SA.SaveData!;
+        save.currency += value;
+        SA.Save();
+        currencyMoney?.RefreshText(save.currency);
+        if (value > 0) currencyMoney?.Bounce();
+    }
+
+    public void AddCup(int value)
+    {
+        var save = SA.SaveData!;
+        save.cups += value;
+        SA.Save();
+        currencyCups?.RefreshText(save.cups);
+        if (value > 0) currencyCups?.Bounce();
+    }
+}

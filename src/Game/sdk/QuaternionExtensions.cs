@@ -1,0 +1,7 @@
+using System.Numerics;
+
+/// <summary>Small helpers for rotating vectors.</summary>
+public static class QuaternionExtensions
+{
+    public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+}
