@@ -81,6 +81,9 @@ public sealed class Engine
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Called at the end of every frame with the milliseconds the frame's simulation took.</summary>
+    public Action<double>? FrameTimed { get; set; }
+
     public bool IsSceneSwitchPending => _pendingScene >= 0;
 
     // ---- scenes -------------------------------------------------------------------------
@@ -298,6 +301,7 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Current = this;
         float real = Math.Clamp(realDelta, 0f, GameTime.MaxRealFrameTime);
         float delta = real * Time.TimeScale;
@@ -330,7 +334,8 @@ public sealed class Engine
         }
 
         // 3. before first frame
-        if (_firstFrameQueue.Count > 0)
+        // Components activated by a "before first frame" step get theirs in the same frame.
+        for (int round = 0; round < 16 && _firstFrameQueue.Count > 0; round++)
         {
             _firstFrameBatch.Clear();
             _firstFrameBatch.AddRange(_firstFrameQueue);
@@ -357,6 +362,7 @@ public sealed class Engine
 
         // 8. destructions and scene switch
         EndOfFrame(real);
+        FrameTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     private void RunList(List<Component> list, int which)

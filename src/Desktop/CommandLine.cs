@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace CrowdArena.Desktop;
+
+/// <summary>The command line: options, their values, and the usage text shown for a bad one.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: dotnet run --project src/Desktop -- [options]
+          --data-dir DIR     persistent data folder (default: the platform's per-user data folder)
+          --seed N           seed the engine generator (a whole number, 0 or more)
+          --headless         no window; fixed 60 Hz steps
+          --seconds S        stop after S seconds of game time (headless: simulated; default 30)
+          --report PATH|-    write a JSON summary at exit (to a file, or - for standard output)
+          --screenshot PATH  window only: save a PNG at exit
+          --help             show this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public ulong Seed { get; private set; } = (ulong)Environment.TickCount64;
+    public bool SeedGiven { get; private set; }
+    public bool Headless { get; private set; }
+    public double? Seconds { get; private set; }
+    public string? Report { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>A hidden developer switch: open the window on the renderer's own test scene and save a PNG.</summary>
+    public string? SelfTestWindow { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--help" or "-h":
+                    c.Help = true;
+                    break;
+                case "--headless":
+                    c.Headless = true;
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return null; }
+                    c.DataDir = Path.GetFullPath(dir);
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
+                    {
+                        error = $"--seed needs a whole number of 0 or more, not '{seed}'.";
+                        return null;
+                    }
+                    c.Seed = s;
+                    c.SeedGiven = true;
+                    break;
+                case "--seconds":
+                    var secs = Value();
+                    if (!double.TryParse(secs, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !(d > 0) || double.IsInfinity(d))
+                    {
+                        error = $"--seconds needs a positive number, not '{secs}'.";
+                        return null;
+                    }
+                    c.Seconds = d;
+                    break;
+                case "--report":
+                    var rep = Value() ?? (i + 1 < args.Count && args[i + 1] == "-" ? args[++i] : null);
+                    if (string.IsNullOrWhiteSpace(rep)) { error = "--report needs a file path or -."; return null; }
+                    c.Report = rep;
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path."; return null; }
+                    c.Screenshot = Path.GetFullPath(shot);
+                    break;
+                case "--selftest-window":
+                    var png = Value();
+                    if (string.IsNullOrWhiteSpace(png)) { error = "--selftest-window needs a file path."; return null; }
+                    c.SelfTestWindow = Path.GetFullPath(png);
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+        if (c.Headless && c.Screenshot != null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless.";
+            return null;
+        }
+        return c;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Text;
+using System.Text.Json;
+using CrowdArena.Platform;
+using StandardAssets;
+
+/// <summary>The JSON summary of a run, written at exit with --report.</summary>
+public static class RunReport
+{
+    public static string Build(Engine engine, RunRecorder recorder, Action<Utf8JsonWriter>? extra = null)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", recorder.Frames);
+            w.WriteNumber("gameSeconds", Math.Round(engine.Time.Time, 4));
+            w.WriteNumber("realSeconds", Math.Round(engine.Time.RealTime, 4));
+            w.WriteNumber("seed", engine.Random.SeedValue);
+
+            w.WriteStartArray("scenes");
+            foreach (var (index, at) in recorder.Scenes)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("index", index);
+                w.WriteNumber("at", Math.Round(at, 4));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+
+            w.WritePropertyName("save");
+            WriteSave(w, SA.SaveData);
+
+            var (median, p99) = recorder.FrameTimes();
+            w.WriteStartObject("simMsPerFrame");
+            w.WriteNumber("median", Math.Round(median, 4));
+            w.WriteNumber("p99", Math.Round(p99, 4));
+            w.WriteEndObject();
+
+            w.WriteStartArray("errors");
+            foreach (var e in recorder.Errors()) w.WriteStringValue(e);
+            w.WriteEndArray();
+
+            extra?.Invoke(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    public static void WriteSave(Utf8JsonWriter w, SaveData? s)
+    {
+        if (s == null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        w.WriteStartObject();
+        w.WriteBoolean(nameof(s.privacyPolicyAccepted), s.privacyPolicyAccepted);
+        w.WriteNumber(nameof(s.level), s.level);
+        w.WriteNumber(nameof(s.levelTotal), s.levelTotal);
+        w.WriteNumber(nameof(s.currency), s.currency);
+        w.WriteNumber(nameof(s.upgradeLevelSpeed), s.upgradeLevelSpeed);
+        w.WriteNumber(nameof(s.upgradeLevelStart), s.upgradeLevelStart);
+        w.WriteNumber(nameof(s.upgradeLevelCollect), s.upgradeLevelCollect);
+        w.WriteNumber(nameof(s.loseStreak), s.loseStreak);
+        w.WriteNumber(nameof(s.winStreak), s.winStreak);
+        w.WriteNumber(nameof(s.rvFreeIndex), s.rvFreeIndex);
+        w.WriteNumber(nameof(s.stickmanCount), s.stickmanCount);
+        w.WriteNumber(nameof(s.cups), s.cups);
+        w.WriteString(nameof(s.color), s.color.ToString());
+        if (s.haveColors == null) w.WriteNull(nameof(s.haveColors));
+        else
+        {
+            w.WriteStartArray(nameof(s.haveColors));
+            foreach (var c in s.haveColors) w.WriteStringValue(c.ToString());
+            w.WriteEndArray();
+        }
+        if (s.island == null) w.WriteNull(nameof(s.island));
+        else
+        {
+            w.WriteStartObject(nameof(s.island));
+            foreach (var (island, stages) in s.island)
+            {
+                w.WriteStartObject(island);
+                foreach (var (stage, n) in stages) w.WriteNumber(stage, n);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+}
