@@ -5,6 +5,7 @@ namespace CrowdArena.Platform;
 /// <summary>Input for headless runs: tests and bots set the pointer, keys and stick directly.</summary>
 public sealed class ScriptedInput : IInputSource
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly HashSet<Key> _keys = new();
 
     public Vector2 PointerPosition { get; set; }
@@ -27,6 +28,6 @@ public sealed class ScriptedInput : IInputSource
         input.PointerPosition = PointerPosition;
         input.PointerHeld = PointerHeld;
         input.Stick = Stick;
-        foreach (var k in Enum.GetValues<Key>()) input.SetKey(k, _keys.Contains(k));
+        foreach (var k in AllKeys) input.SetKey(k, _keys.Contains(k));
     }
 }

@@ -1,0 +1,5 @@
+using BenchmarkDotNet.Running;
+
+if (args.Length > 0 && args[0] == "--probe") return Bench.AllocationProbe.Run();
+BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmark).Assembly).Run(args);
+return 0;
