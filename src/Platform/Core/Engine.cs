@@ -231,13 +231,18 @@ public sealed class Engine
         return list;
     }
 
+    internal readonly List<Camera> CameraList = new();
+
+    /// <summary>The active cameras, in the order they were activated.</summary>
+    public IReadOnlyList<Camera> Cameras => CameraList;
+
     /// <summary>The first active, enabled camera tagged "MainCamera".</summary>
     public Camera? MainCamera
     {
         get
         {
-            foreach (var c in Camera.All)
-                if (c.Owner.Engine == this && c.IsActiveAndEnabled && c.Owner.CompareTag("MainCamera")) return c;
+            foreach (var c in CameraList)
+                if (c.IsActiveAndEnabled && c.Owner.CompareTag("MainCamera")) return c;
             return null;
         }
     }

@@ -8,26 +8,16 @@ namespace CrowdArena.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Registry = new();
-
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
     public int Depth { get; set; }
 
-    internal static IReadOnlyList<Camera> All => Registry;
-
     public float Aspect => Engine.Screen.Aspect;
 
-    protected internal override void OnActivated()
-    {
-        lock (Registry) Registry.Add(this);
-    }
+    protected internal override void OnActivated() => Engine.CameraList.Add(this);
 
-    protected internal override void OnDeactivated()
-    {
-        lock (Registry) Registry.Remove(this);
-    }
+    protected internal override void OnDeactivated() => Owner.Engine?.CameraList.Remove(this);
 
     public Matrix4x4 WorldToCamera
     {
