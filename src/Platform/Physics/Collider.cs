@@ -22,7 +22,13 @@ public abstract class Collider : Component
     protected internal override void OnActivated() => Engine.Physics.Add(this);
     protected internal override void OnDeactivated() => Owner.Engine?.Physics.Remove(this);
 
+    private static int _nextId;
+
     internal int PhysicsIndex = -1;
+    internal bool InSorted;
+
+    /// <summary>A number unique to this collider in the process, for pair bookkeeping.</summary>
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
 
     protected float MaxScale
     {

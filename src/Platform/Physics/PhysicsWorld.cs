@@ -24,8 +24,24 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = DefaultGravity;
     public int ColliderCount => _colliders.Count;
 
-    internal void Add(Collider c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void Remove(Collider c) => _colliders.Remove(c);
+    internal void Add(Collider c)
+    {
+        if (c.PhysicsIndex >= 0) return;
+        c.PhysicsIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        int i = c.PhysicsIndex;
+        if (i < 0) return;
+        int last = _colliders.Count - 1;
+        _colliders[i] = _colliders[last];
+        _colliders[i].PhysicsIndex = i;
+        _colliders.RemoveAt(last);
+        c.PhysicsIndex = -1;
+        c.InSorted = false;
+    }
     internal void Add(RigidBody b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
     internal void Remove(RigidBody b) => _bodies.Remove(b);
     internal void Add(CharacterController c) { if (!_controllers.Contains(c)) _controllers.Add(c); }
@@ -53,23 +69,66 @@ public sealed class PhysicsWorld
         DetectTriggers();
     }
 
+    // Sweep and prune along x: colliders stay sorted by the left edge of their bounds between
+    // steps, so the insertion sort is nearly free and nothing is allocated per step.
+    private Collider[] _sorted = new Collider[64];
+    private float[] _minX = new float[64];
+    private int _sortedCount;
+
     private void DetectTriggers()
     {
         _touchingNext.Clear();
         _entered.Clear();
         int n = _colliders.Count;
-        for (int i = 0; i < n; i++)
+        if (_sorted.Length < n)
         {
-            var a = _colliders[i];
-            if (!a.IsActiveAndEnabled) continue;
-            var (amin, amax) = a.Bounds;
-            for (int j = i + 1; j < n; j++)
+            Array.Resize(ref _sorted, n * 2);
+            Array.Resize(ref _minX, n * 2);
+        }
+        // Keep the previous order for the colliders still present, append new ones.
+        int k = 0;
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            var c = _sorted[i];
+            if (c.PhysicsIndex >= 0 && c.InSorted) _sorted[k++] = c;
+        }
+        for (int i = 0; i < n; i++)
+            if (!_colliders[i].InSorted) _sorted[k++] = _colliders[i];
+        for (int i = k; i < _sortedCount; i++) _sorted[i] = null!;
+        _sortedCount = k;
+        for (int i = 0; i < k; i++)
+        {
+            _sorted[i].InSorted = true;
+            _minX[i] = _sorted[i].IsActiveAndEnabled ? _sorted[i].Bounds.Min.X : float.MaxValue;
+        }
+        for (int i = 1; i < k; i++)
+        {
+            var c = _sorted[i];
+            float x = _minX[i];
+            int j = i - 1;
+            while (j >= 0 && _minX[j] > x)
             {
-                var b = _colliders[j];
+                _sorted[j + 1] = _sorted[j];
+                _minX[j + 1] = _minX[j];
+                j--;
+            }
+            _sorted[j + 1] = c;
+            _minX[j + 1] = x;
+        }
+
+        for (int i = 0; i < k; i++)
+        {
+            var a = _sorted[i];
+            if (!a.IsActiveAndEnabled) break; // inactive ones sort to the end
+            var (amin, amax) = a.Bounds;
+            for (int j = i + 1; j < k; j++)
+            {
+                if (_minX[j] > amax.X) break;
+                var b = _sorted[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (!b.IsActiveAndEnabled || a.Owner == b.Owner) continue;
                 var (bmin, bmax) = b.Bounds;
-                if (amax.X < bmin.X || bmax.X < amin.X || amax.Y < bmin.Y || bmax.Y < amin.Y || amax.Z < bmin.Z || bmax.Z < amin.Z) continue;
+                if (amax.Y < bmin.Y || bmax.Y < amin.Y || amax.Z < bmin.Z || bmax.Z < amin.Z) continue;
                 if (!Overlap(a, b)) continue;
                 long key = PairKey(a, b);
                 _touchingNext.Add(key);
@@ -100,8 +159,8 @@ public sealed class PhysicsWorld
 
     private static long PairKey(Collider a, Collider b)
     {
-        long x = a.GetHashCode(), y = b.GetHashCode();
-        return x < y ? (x << 32) ^ (uint)y : (y << 32) ^ (uint)x;
+        long x = a.Id, y = b.Id;
+        return x < y ? (x << 32) | y : (y << 32) | x;
     }
 
     internal static bool Overlap(Collider a, Collider b)
