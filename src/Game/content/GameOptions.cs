@@ -20,4 +20,7 @@ public sealed class GameOptions
 
     /// <summary>Also write the engine log to standard error (warnings and errors only).</summary>
     public bool LogToConsole { get; set; }
+
+    /// <summary>Play this layout on every load (the --level switch); GameSetup.Create throws LevelOverrideException when it does not exist.</summary>
+    public int? LevelOverride { get; set; }
 }

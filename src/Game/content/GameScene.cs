@@ -16,6 +16,8 @@ public static class GameScene
 
         Look(scene.RenderSettings);
         scene.Add(Arena.Build());
+        // Before the match controller, so the level exists when the controller's first frame runs.
+        scene.Add(LevelLayouts.BuildSpawnManager(scene.Engine));
 
         var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cameraObj.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.3f, FarClip = 400f });

@@ -31,6 +31,7 @@ public static class GameSetup
         engine.Services.Set<IEventAnalytics>(new EventReportingLayer(dataFolder, engine.Log));
         engine.Services.Set<ISocialSdk>(new SocialLayer(engine.Log));
 
+        LevelLayouts.Install(engine, options.LevelOverride);
         engine.RegisterScene(BootSceneIndex, BootScene.Name, BootScene.Build);
         engine.RegisterScene(GameSceneIndex, GameScene.Name, GameScene.Build, "SettingsData");
         return engine;

@@ -27,6 +27,7 @@ public static class GameStatics
         LevelManager.scr = null;
         LevelSpawnManager.scr = null;
         LevelSpawnManager.currentLevel = null;
+        ResourcesSpawner.preloaders.Clear();
         MultiRV.scr = null;
     }
 }

@@ -1,29 +1,33 @@
 using CrowdArena.Platform;
 
-/// <summary>The level's waves and opponents, created with the level layout.</summary>
-public class LevelManager : Component
+/// <summary>
+/// The level's waves and opponents, created with the level layout. The layout builder fills the
+/// authored fields; the creation step makes this the live level and puts the first wave in force.
+/// </summary>
+public partial class LevelManager : Component
 {
     public static LevelManager? scr;
 
     public Wave[] waves = Array.Empty<Wave>();
     public Wave? currentWave;
     public int currentWaveIndex;
+
+    /// <summary>Opponents of this level; they take indices 1 to enemyCount of the match's crowds.</summary>
     public int enemyCount = 2;
 
-    public class Wave
-    {
-        public string n = "";
-        public int time;
-        public float radius;
-        public float zoneSpeed;
-        public int stickmanSpawnCount;
-        public int damage;
-    }
+    /// <summary>One entry per opponent, in index order; there may be more entries than opponents.</summary>
+    public List<EnemyStats> enemiesStats = new();
+
+    /// <summary>Hat types not yet given out in this level.</summary>
+    public List<int> canHaveHatTypes = new();
+
+    /// <summary>Strength the opponents lose per match the player lost in a row.</summary>
+    public float loseMulti = 0.25f;
 
     protected override void OnCreated()
     {
         scr = this;
-        if (waves.Length > 0) currentWave = waves[Math.Clamp(currentWaveIndex, 0, waves.Length - 1)];
+        if (currentWaveIndex >= 0 && currentWaveIndex < waves.Length) currentWave = waves[currentWaveIndex];
     }
 
     protected override void OnDestroyed()

@@ -1,0 +1,7 @@
+/// <summary>What a prop is made of; it chooses the break sound.</summary>
+public enum LevelPropKind
+{
+    Tree,
+    Wood,
+    Rock,
+}
