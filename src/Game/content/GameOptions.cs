@@ -23,4 +23,7 @@ public sealed class GameOptions
 
     /// <summary>Play this layout on every load (the --level switch); GameSetup.Create throws LevelOverrideException when it does not exist.</summary>
     public int? LevelOverride { get; set; }
+
+    /// <summary>How ads are settled with nobody at the screen (headless); Fail and None hold with a window too.</summary>
+    public AdPolicy Ads { get; set; } = AdPolicy.Watch;
 }

@@ -30,6 +30,8 @@ public static class GameSetup
         engine.Services.Set<IProgressionAnalytics>(new ProgressionAnalyticsLayer(dataFolder, engine.Log));
         engine.Services.Set<IEventAnalytics>(new EventReportingLayer(dataFolder, engine.Log));
         engine.Services.Set<ISocialSdk>(new SocialLayer(engine.Log));
+        engine.Services.Set<INetworkReachability>(new SystemReachability());
+        engine.Services.Set<IAdNetwork>(new AdNetworkLayer(engine, options.Ads, autoSettle: options.Headless));
 
         LevelLayouts.Install(engine, options.LevelOverride);
         engine.RegisterScene(BootSceneIndex, BootScene.Name, BootScene.Build);

@@ -20,6 +20,7 @@ public static class GameStatics
         FadeScript.fadeScript = null;
         LoadFillBar.loadFillBar = null;
         EventScript.ResetStatics();
+        AdScript.ResetStatics();
         GameManager.scr = null;
         GameManager.canPlayHatpic = false;
         PanelManager.manager = null;

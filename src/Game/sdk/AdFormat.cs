@@ -1,0 +1,7 @@
+/// <summary>The three kinds of ad the network serves.</summary>
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}
