@@ -22,6 +22,7 @@ public static class GameScene
         var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cameraObj.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.3f, FarClip = 400f });
         cameraObj.AddComponent<HapticShake>();
+        cameraObj.AddComponent<CameraFovKeeper>();
         cameraObj.Transform.LocalPosition = new Vector3(0, 38, -34);
         cameraObj.Transform.LookAt(new Vector3(0, 0, 4));
         scene.Add(cameraObj);
