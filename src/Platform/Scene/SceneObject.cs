@@ -273,11 +273,20 @@ public sealed class SceneObject
         {
             if (now)
             {
-                for (int i = 0; i < _components.Count; i++) Engine.Awaken(_components[i]);
+                for (int i = 0; i < _components.Count; i++)
+                {
+                    Engine.Awaken(_components[i]);
+                    // A component hid its own object while being activated: that change wins.
+                    if (ActiveInHierarchy != now || Engine == null) return;
+                }
             }
             else
             {
-                for (int i = 0; i < _components.Count; i++) Engine.Sleep(_components[i]);
+                for (int i = 0; i < _components.Count; i++)
+                {
+                    Engine.Sleep(_components[i]);
+                    if (ActiveInHierarchy != now || Engine == null) return;
+                }
             }
         }
         if (changed || forceNotify)

@@ -82,7 +82,7 @@ public class LevelHelperComponentTests
         Assert.Equal(otherShown, other.ActiveSelf);
     }
 
-    [Fact(Skip = "engine: an object that hides itself while it is being activated still activates its children (SceneObject.RefreshHierarchy walks them with the old state)")]
+    [Fact]
     public void A_hidden_CheckLevel_object_hides_its_children_too()
     {
         var engine = BareEngine();
