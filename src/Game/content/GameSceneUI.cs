@@ -2,61 +2,215 @@ using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
 
-/// <summary>The panels of the game scene under one canvas with the panel manager.</summary>
+/// <summary>
+/// The panels of the game scene under one canvas with the panel manager: menu, in-game HUD, win,
+/// lose, level label, coin counter, settings and the developer panel, over the full-screen
+/// joystick area whose first touch starts the match. Sizes are in the 720 × 1280 reference units.
+/// </summary>
 public static class GameSceneUI
 {
+    private static readonly Color Navy = Color.FromHex("#1A2340");
+    private static readonly Color Dim = Color.FromHex("#0B1020").WithAlpha(0.6f);
+    private static readonly Color Gold = Color.FromHex("#F6C445");
+    private static readonly Color Green = Color.FromHex("#38B26C");
+    private static readonly Color Blue = Color.FromHex("#3D7BE0");
+    private static readonly Color Red = Color.FromHex("#E5484D");
+    private static readonly Color Pill = new(0.04f, 0.06f, 0.13f, 0.45f);
+
     public static SceneObject Build(GameManager gm)
     {
         var canvas = Ui.Canvas("UICanvas", 10);
+        canvas.AddComponent<CanvasModifier>();
         canvas.AddComponent<PanelManager>();
 
-        // The joystick area: the whole screen under the panels; its first touch starts the match.
+        // Under the panels: the first touch anywhere not on a button starts the match.
         var joystick = Ui.Stretch(canvas, "JoystickArea");
         Ui.Image(joystick, Color.Clear, raycast: true);
-        joystick.AddComponent<StartOnTouch>();
+        joystick.AddComponent(new ButtonClick { callOnHold = true, singleClick = true }).onClick.AddListener(static () => GameManager.scr?.GameStart());
 
-        var menu = Panel(canvas, PanelType.menu);
-        var hint = Ui.Box(menu, "StartHint", new Vector2(0.5f, 0.22f), new Vector2(640, 90), Vector2.Zero);
-        Ui.Text(hint, "TOUCH TO START", 54, Color.White);
-
-        var game = Panel(canvas, PanelType.game);
-        var hud = Ui.Box(game, "HudBar", new Vector2(0.5f, 1f), new Vector2(720, 120), new Vector2(0, -60));
-        Ui.Image(hud, new Color(0, 0, 0, 0.2f));
-
-        var win = Panel(canvas, PanelType.win);
-        Ui.Image(win, new Color(0.1f, 0.35f, 0.15f, 0.55f));
-        var winText = Ui.Box(win, "Title", new Vector2(0.5f, 0.7f), new Vector2(680, 120), Vector2.Zero);
-        Ui.Text(winText, "YOU WIN!", 84, Color.White);
-        gm.objEndWin = winText;
-
-        var lose = Panel(canvas, PanelType.lose);
-        Ui.Image(lose, new Color(0.35f, 0.1f, 0.1f, 0.55f));
-        var loseText = Ui.Box(lose, "Title", new Vector2(0.5f, 0.7f), new Vector2(680, 120), Vector2.Zero);
-        Ui.Text(loseText, "FAILED!", 84, Color.White);
-        gm.objEndLose = loseText;
-
-        var level = Panel(canvas, PanelType.level);
-        var levelLabel = Ui.Box(level, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(480, 90), new Vector2(0, -110));
-        Ui.Text(levelLabel, "LEVEL " + (SA.GetLevel() + 1), 60, Color.White);
-
-        var coins = Panel(canvas, PanelType.coins);
-        var counter = Ui.Box(coins, "CoinCounter", new Vector2(1f, 1f), new Vector2(220, 70), new Vector2(-130, -50));
-        Ui.Image(counter, new Color(0, 0, 0, 0.3f), cornerRadius: 35);
-        var amount = Ui.Box(counter, "Amount", new Vector2(0.5f, 0.5f), new Vector2(200, 60), Vector2.Zero);
-        var display = counter.AddComponent(new CurrencyDisplay { txt = Ui.Text(amount, "0", 40, Color.FromHex("#F6E05E")) });
-        display.trIcon = counter.Transform;
-        gm.currencyMoney = display;
-
-        Panel(canvas, PanelType.settings);
-        var dev = Panel(canvas, PanelType.dev);
-        dev.AddComponent<DisableOnRelease>();
+        Menu(canvas);
+        Hud(canvas);
+        Win(canvas, gm);
+        Lose(canvas, gm);
+        Level(canvas);
+        Coins(canvas, gm);
+        Settings(canvas);
+        Developer(canvas);
         return canvas;
     }
 
+    // Every panel starts active, so its parts are set up (release builds hide developer-only
+    // parts at once); the panel manager, created before them, shows the menu before their first frame.
     private static SceneObject Panel(SceneObject canvas, PanelType type)
     {
         var p = Ui.Stretch(canvas, "pan_" + type);
         p.AddComponent(new PanelTypeHolder { panelType = type });
         return p;
+    }
+
+    private static void Menu(SceneObject canvas)
+    {
+        var safe = Ui.SafeArea(Panel(canvas, PanelType.menu));
+
+        var gear = Ui.Button(safe, "SettingsButton", new Vector2(0, 1), new Vector2(92, 92), new Vector2(70, -160), Pill, static () => PanelManager.manager?.SettingsPanel());
+        Ui.Icon(gear, "Icon", UiSprites.Gear, new Vector2(0.5f, 0.5f), new Vector2(60, 60), Vector2.Zero, Color.White);
+
+        var hint = Ui.Box(safe, "StartHint", new Vector2(0.5f, 0.2f), new Vector2(680, 150), Vector2.Zero);
+        hint.AddComponent<AnimationPopup>();
+        Ui.Icon(hint, "Play", UiSprites.Play, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -36), Color.White);
+        Ui.Label(hint, "Text", new Vector2(0.5f, 0f), new Vector2(680, 70), new Vector2(0, 35), "DRAG TO START", 48, TextType.t2, Color.White);
+    }
+
+    /// <summary>The match HUD's frame: the places the ranking, the formation bar, the banner and the kill feed go.</summary>
+    private static void Hud(SceneObject canvas)
+    {
+        var safe = Ui.SafeArea(Panel(canvas, PanelType.game));
+        Ui.Box(safe, "RankingArea", new Vector2(0, 1), new Vector2(300, 290), new Vector2(20, -210), new Vector2(0, 1));
+        Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(440, 70), new Vector2(0, -235));
+        Ui.Box(safe, "BannerArea", new Vector2(0.5f, 0.68f), new Vector2(680, 160), Vector2.Zero);
+        Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.58f), new Vector2(620, 70), Vector2.Zero);
+    }
+
+    private static void Win(SceneObject canvas, GameManager gm)
+    {
+        var panel = Panel(canvas, PanelType.win);
+        Backdrop(panel, Dim);
+        var safe = Ui.SafeArea(panel);
+
+        var title = Ui.Box(safe, "Title", new Vector2(0.5f, 0.76f), new Vector2(700, 130), Vector2.Zero);
+        Ui.Label(title, "", 62, TextType.t1, Gold);
+        title.AddComponent(new GetCurrentLevel { textType = GetCurrentLevel.TextType.levelCompleted });
+        var titlePop = title.AddComponent<AnimationPopup>();
+        gm.objEndWin = title;
+
+        var badge = Ui.Box(safe, "Badge", new Vector2(0.5f, 0.56f), new Vector2(230, 230), Vector2.Zero);
+        var glow = Ui.Image(badge, Gold.WithAlpha(0.25f));
+        glow.Shape = ImageShape.Ellipse;
+        Ui.Icon(badge, "Cup", UiSprites.Cup, new Vector2(0.5f, 0.5f), new Vector2(170, 170), Vector2.Zero, Gold);
+        var badgePop = badge.AddComponent<AnimationPopup>();
+
+        // The reward offer of the end flow sits here.
+        Ui.Box(safe, "OfferArea", new Vector2(0.5f, 0.36f), new Vector2(660, 260), Vector2.Zero);
+
+        var next = Ui.Button(safe, "NormalButton", new Vector2(0.5f, 0.15f), new Vector2(420, 118), Vector2.Zero, Green, "CONTINUE", 50, static () => PanelManager.manager?.NextScene());
+        var nextPop = next.AddComponent<AnimationPopup>();
+
+        panel.AddComponent(new MyAnimationPopupList { animationPopups = new[] { titlePop, badgePop, nextPop } });
+    }
+
+    private static void Lose(SceneObject canvas, GameManager gm)
+    {
+        var panel = Panel(canvas, PanelType.lose);
+        Backdrop(panel, Color.FromHex("#200B10").WithAlpha(0.62f));
+        var safe = Ui.SafeArea(panel);
+
+        var title = Ui.Box(safe, "Title", new Vector2(0.5f, 0.76f), new Vector2(700, 130), Vector2.Zero);
+        Ui.Label(title, "", 62, TextType.t1, Color.FromHex("#FF6B6B"));
+        title.AddComponent(new GetCurrentLevel { textType = GetCurrentLevel.TextType.levelFailed });
+        title.AddComponent<AnimationPopup>();
+        gm.objEndLose = title;
+
+        var badge = Ui.Box(safe, "Badge", new Vector2(0.5f, 0.56f), new Vector2(210, 210), Vector2.Zero);
+        var disc = Ui.Image(badge, Red.WithAlpha(0.22f));
+        disc.Shape = ImageShape.Ellipse;
+        Ui.Icon(badge, "Skull", UiSprites.Skull, new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero, Color.White);
+        badge.AddComponent<AnimationPopup>();
+
+        // The revive offer and the name of whoever ended the match sit here.
+        Ui.Box(safe, "OfferArea", new Vector2(0.5f, 0.36f), new Vector2(660, 260), Vector2.Zero);
+
+        var retry = Ui.Button(safe, "RetryButton", new Vector2(0.5f, 0.15f), new Vector2(420, 118), Vector2.Zero, Blue, "RETRY", 50, static () => PanelManager.manager?.ReloadScene());
+        retry.AddComponent<AnimationPopup>();
+
+        // Title, then the badge, then the button, an eighth of a second apart.
+        var reveal = panel.AddComponent<AnimationPopupList>();
+        foreach (var stage in new[] { title, badge, retry }) reveal.parentList.childList.Add(new AnimationPopupList.ChildList { child = { stage } });
+    }
+
+    private static void Level(SceneObject canvas)
+    {
+        var safe = Ui.SafeArea(Panel(canvas, PanelType.level));
+        var pill = Ui.Box(safe, "LevelPill", new Vector2(0.5f, 1f), new Vector2(330, 84), new Vector2(0, -110));
+        Ui.Image(pill, Pill, cornerRadius: 42);
+        var label = Ui.Stretch(pill, "LevelLabel");
+        Ui.Label(label, "", 50, TextType.t1, Color.White);
+        label.AddComponent(new GetCurrentLevel { textType = GetCurrentLevel.TextType.level });
+    }
+
+    private static void Coins(SceneObject canvas, GameManager gm)
+    {
+        var safe = Ui.SafeArea(Panel(canvas, PanelType.coins));
+        var counter = Ui.Box(safe, "CoinCounter", new Vector2(1f, 1f), new Vector2(210, 76), new Vector2(-24, -122), new Vector2(1f, 1f));
+        Ui.Image(counter, Pill, cornerRadius: 38);
+        var icon = Ui.Icon(counter, "CoinIcon", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(38, 0), Gold);
+        var amount = Ui.Box(counter, "Amount", new Vector2(1f, 0.5f), new Vector2(130, 64), new Vector2(-12, 0), new Vector2(1f, 0.5f));
+        var txt = Ui.Label(amount, "0", 40, TextType.t4, Color.White, TextAlignment.Right);
+        var display = counter.AddComponent(new CurrencyDisplay { txt = txt, trIcon = icon.Transform });
+        gm.currencyMoney = display;
+    }
+
+    private static void Settings(SceneObject canvas)
+    {
+        var panel = Panel(canvas, PanelType.settings);
+        Backdrop(panel, Dim);
+        var card = Card(panel, "SETTINGS", new Vector2(600, 620));
+
+        Toggle(card, "SoundRow", "SOUND", SettingsToggle.Setting.Sound, 110);
+        Toggle(card, "HapticsRow", "VIBRATION", SettingsToggle.Setting.Haptics, -30);
+
+        // Only development builds can open the developer panel.
+        var dev = Ui.Button(card, "DevButton", new Vector2(0.5f, 0f), new Vector2(300, 80), new Vector2(0, 80), Color.FromHex("#4A5568"), "DEVELOPER", 34, static () => PanelManager.manager?.DevPanel());
+        dev.AddComponent<DisableOnRelease>();
+    }
+
+    private static void Toggle(SceneObject card, string name, string caption, SettingsToggle.Setting setting, float y)
+    {
+        var row = Ui.Box(card, name, new Vector2(0.5f, 0.5f), new Vector2(520, 100), new Vector2(0, y));
+        Ui.Label(row, "Caption", new Vector2(0f, 0.5f), new Vector2(280, 80), new Vector2(140, 0), caption, 40, TextType.t2, Color.White, TextAlignment.Left);
+        var state = Ui.Label(row, "State", new Vector2(1f, 0.5f), new Vector2(90, 70), new Vector2(-215, 0), "ON", 32, TextType.t4, Color.White, TextAlignment.Right);
+
+        var track = Ui.Box(row, "Switch", new Vector2(1f, 0.5f), new Vector2(140, 68), new Vector2(-70, 0));
+        var trackImage = Ui.Image(track, Green, raycast: true, cornerRadius: 34);
+        var knob = Ui.Box(track, "Knob", new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.Zero);
+        Ui.Image(knob, Color.White).Shape = ImageShape.Ellipse;
+
+        var toggle = track.AddComponent(new SettingsToggle { setting = setting, track = trackImage, knob = knob.GetComponent<UIRect>(), txtState = state });
+        track.AddComponent<ButtonClick>().onClick.AddListener(toggle.Toggle);
+    }
+
+    /// <summary>The developer tools' frame: the level to jump to.</summary>
+    private static void Developer(SceneObject canvas)
+    {
+        var panel = Panel(canvas, PanelType.dev);
+        Backdrop(panel, Dim);
+        var card = Card(panel, "DEVELOPER", new Vector2(600, 480));
+
+        Ui.Label(card, "FieldCaption", new Vector2(0.5f, 0.5f), new Vector2(480, 60), new Vector2(0, 60), "LEVEL", 36, TextType.t2, Color.White, TextAlignment.Left);
+        var field = Ui.Box(card, "LevelInput", new Vector2(0.5f, 0.5f), new Vector2(480, 96), new Vector2(0, -30));
+        Ui.Image(field, Color.FromHex("#F7FAFC"), raycast: true, cornerRadius: 18);
+        var text = Ui.Text(Ui.Box(field, "Text", new Vector2(0.5f, 0.5f), new Vector2(440, 80), Vector2.Zero), "", 44, Navy, TextAlignment.Left);
+        var placeholder = Ui.Text(Ui.Box(field, "Placeholder", new Vector2(0.5f, 0.5f), new Vector2(440, 80), Vector2.Zero), "level number", 36, Color.FromHex("#A0AEC0"), TextAlignment.Left);
+        field.AddComponent(new UIInputField { TextLabel = text, Placeholder = placeholder, ContentType = InputContentType.IntegerNumber, CharacterLimit = 6 });
+    }
+
+    /// <summary>A dark rounded card in the middle of a panel, with its title and a close button back to the menu.</summary>
+    private static SceneObject Card(SceneObject panel, string title, Vector2 size)
+    {
+        var safe = Ui.SafeArea(panel);
+        var card = Ui.Box(safe, "Card", new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        Ui.Image(card, Color.FromHex("#24304F"), raycast: true, cornerRadius: 36);
+        card.AddComponent<AnimationPopup>();
+        Ui.Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(size.X - 160, 100), new Vector2(0, -70), title, 52, TextType.t1, Color.White);
+        var close = Ui.Button(card, "CloseButton", new Vector2(1f, 1f), new Vector2(76, 76), new Vector2(-58, -58), Red, static () => PanelManager.manager?.MenuPanel(), 38);
+        Ui.Icon(close, "Icon", UiSprites.Close, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Color.White);
+        return card;
+    }
+
+    /// <summary>A full-screen shade that fades in and keeps touches from the arena below.</summary>
+    private static void Backdrop(SceneObject panel, Color color)
+    {
+        var shade = Ui.Stretch(panel, "Backdrop");
+        Ui.Image(shade, color, raycast: true);
+        shade.AddComponent<ImageFadeIn>();
     }
 }

@@ -16,11 +16,20 @@ public sealed class Canvas : Component
     public bool ScaleWithScreenSize { get; set; } = true;
     public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
 
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+
     /// <summary>0 matches the width, 1 the height, values between blend the two.</summary>
     public float MatchWidthOrHeight { get; set; }
 
     /// <summary>The camera of a world-space canvas (or the overlay's world camera).</summary>
     public Camera? WorldCamera { get; set; }
+
+    /// <summary>
+    /// The camera through which the pointer sees this canvas: none for an overlay (its units are
+    /// screen pixels), the world camera or else the main camera for a world-space canvas.
+    /// </summary>
+    public Camera? EventCamera =>
+        RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : WorldCamera is { IsActiveAndEnabled: true } c ? c : Owner.Engine?.MainCamera;
 
     /// <summary>Pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -45,9 +54,14 @@ public sealed class Canvas : Component
         var screen = Engine.Screen;
         if (ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
         {
-            float logW = MathF.Log2(screen.Width / ReferenceResolution.X);
-            float logH = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            ScaleFactor = MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+            float sw = screen.Width / ReferenceResolution.X, sh = screen.Height / ReferenceResolution.Y;
+            ScaleFactor = MatchMode switch
+            {
+                ScreenMatchMode.Expand => MathF.Min(sw, sh),
+                ScreenMatchMode.Shrink => MathF.Max(sw, sh),
+                // Blended in log space, so a half match of 2x and 0.5x gives 1x.
+                _ => MathF.Pow(2f, MathF.Log2(sw) + (MathF.Log2(sh) - MathF.Log2(sw)) * Math.Clamp(MatchWidthOrHeight, 0f, 1f)),
+            };
         }
         else ScaleFactor = 1f;
         rect.AnchorMin = Vector2.Zero;

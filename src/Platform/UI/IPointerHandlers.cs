@@ -17,3 +17,9 @@ public interface IPointerClickHandler
 {
     void OnPointerClick(PointerEvent e);
 }
+
+/// <summary>The pointer that went down on this element moved while held (once per frame that it moved).</summary>
+public interface IPointerDragHandler
+{
+    void OnPointerDrag(PointerEvent e);
+}

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CrowdArena.Platform;
 
 /// <summary>Something the UI draws: a colour and whether it catches the pointer.</summary>
@@ -9,6 +11,9 @@ public abstract class UIGraphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     public UIRect Rect => GetComponent<UIRect>() ?? Owner.AddComponent<UIRect>();
+
+    /// <summary>Whether a point inside the rectangle (own units, relative to the pivot) catches the pointer.</summary>
+    public virtual bool CatchesLocalPoint(Vector2 local, Rect rect) => true;
 
     protected internal override void OnCreated()
     {

@@ -12,8 +12,22 @@ public sealed class UIGroup : Component, IRaycastFilter
         set => _alpha = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>False lets the pointer pass through the whole subtree.</summary>
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>False keeps the subtree catching the pointer but delivers no press, release, click or drag to it.</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>False when a group at or above the object is not interactable.</summary>
+    public static bool InteractableOf(SceneObject o)
+    {
+        for (var x = o; x != null; x = x.Parent)
+        {
+            var g = x.GetComponent<UIGroup>();
+            if (g != null && g.IsActiveAndEnabled && !g.Interactable) return false;
+        }
+        return true;
+    }
 
     /// <summary>The product of the alphas of the groups at or above an object.</summary>
     public static float AlphaOf(SceneObject o)

@@ -85,6 +85,49 @@ public sealed class UIRect : Component
         }
     }
 
+    /// <summary>The four corners in world space (screen pixels on an overlay canvas): bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        var lr = LocalRect;
+        var m = Transform.LocalToWorld;
+        corners[0] = Vector3.Transform(new Vector3(lr.X, lr.Y, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(lr.X, lr.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(lr.XMax, lr.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(lr.XMax, lr.Y, 0), m);
+    }
+
+    /// <summary>
+    /// The point in own local units (relative to the pivot) under a screen point. Without a camera
+    /// the element is taken to be on an overlay canvas (world units are screen pixels); with one,
+    /// the camera's ray through the point is cut with the element's plane. False when there is no
+    /// such point: the element is scaled to nothing, seen edge-on, or behind the camera.
+    /// </summary>
+    public bool ScreenPointToLocal(Vector2 screenPoint, Camera? camera, out Vector2 local)
+    {
+        local = default;
+        var m = Transform.LocalToWorld;
+        if (!Matrix4x4.Invert(m, out var inv)) return false;
+        Vector3 world;
+        if (camera == null) world = new Vector3(screenPoint, m.Translation.Z);
+        else
+        {
+            var (origin, dir) = camera.ScreenPointToRay(screenPoint);
+            var normal = new Vector3(m.M31, m.M32, m.M33);
+            float denom = Vector3.Dot(normal, dir);
+            if (MathF.Abs(denom) < 1e-9f) return false;
+            float t = Vector3.Dot(normal, m.Translation - origin) / denom;
+            if (t < 0f) return false;
+            world = origin + dir * t;
+        }
+        var p = Vector3.Transform(world, inv);
+        local = new Vector2(p.X, p.Y);
+        return true;
+    }
+
+    /// <summary>True when the screen point falls inside this rectangle (rotation and scale included).</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera = null) =>
+        ScreenPointToLocal(screenPoint, camera, out var local) && LocalRect.Contains(local);
+
     private UIRect? ParentRect => Owner.Parent?.GetComponent<UIRect>();
 
     private void EnsureLayout()

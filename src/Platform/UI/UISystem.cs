@@ -4,20 +4,25 @@ namespace CrowdArena.Platform;
 
 /// <summary>
 /// Lays out the canvases, finds the UI elements under a point (topmost first) and routes pointer
-/// press, release and click to the topmost hit element's handlers.
+/// press, drag, release and click to the topmost hit element's handlers. Overlay canvases lie over
+/// world-space ones; within a canvas later siblings lie over earlier ones and children over parents.
 /// </summary>
 public sealed class UISystem
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
     private readonly List<UIGraphic> _hits = new();
-    private readonly List<UIRect> _rects = new();
     private readonly PointerEvent _event = new();
     private SceneObject? _pressed;
+    private Vector2 _lastPosition;
 
     internal UISystem(Engine engine) => _engine = engine;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The element the held pointer went down on, if any.</summary>
+    public SceneObject? PressedObject => _pressed is { IsDestroyed: false } p ? p : null;
 
     internal void Register(Canvas c)
     {
@@ -34,8 +39,6 @@ public sealed class UISystem
             if (c.IsActiveAndEnabled && c.Owner.IsLive) result.Add(c);
         result.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
     }
-
-    private readonly List<Canvas> _sorted = new();
 
     /// <summary>Recomputes every active canvas and rectangle.</summary>
     public void Layout()
@@ -61,26 +64,43 @@ public sealed class UISystem
     {
         results.Clear();
         SortedCanvases(_sorted);
-        for (int i = _sorted.Count - 1; i >= 0; i--)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var canvas = _sorted[i];
-            if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
-            int start = results.Count;
-            Collect(canvas.Owner, screenPoint, results);
-            results.Reverse(start, results.Count - start);
+            var mode = pass == 0 ? CanvasRenderMode.ScreenSpaceOverlay : CanvasRenderMode.WorldSpace;
+            for (int i = _sorted.Count - 1; i >= 0; i--)
+            {
+                var canvas = _sorted[i];
+                if (canvas.RenderMode != mode || IsNested(canvas) || !AncestorsBlock(canvas.Owner.Parent)) continue;
+                var camera = canvas.EventCamera;
+                if (mode == CanvasRenderMode.WorldSpace && camera == null) continue;
+                int start = results.Count;
+                Collect(canvas.Owner, screenPoint, camera, results, isRoot: true);
+                results.Reverse(start, results.Count - start);
+            }
         }
     }
 
-    private static void Collect(SceneObject o, Vector2 p, List<UIGraphic> results)
+    // A canvas inside another one is part of its parent's tree.
+    private static bool IsNested(Canvas canvas) => canvas.Owner.Parent?.GetComponentInParent<Canvas>() != null;
+
+    private static void Collect(SceneObject o, Vector2 p, Camera? camera, List<UIGraphic> results, bool isRoot)
     {
         if (!o.ActiveInHierarchy) return;
+        var filter = o.GetComponent<IRaycastFilter>();
+        if (filter != null && ((Component)filter).IsActiveAndEnabled && !filter.BlocksRaycasts) return;
+        var mask = o.GetComponent<UIRectMask>();
+        if (mask != null && mask.IsActiveAndEnabled && !mask.Rect.ContainsScreenPoint(p, camera)) return;
         var g = o.GetComponent<UIGraphic>();
-        if (g != null && g.IsActiveAndEnabled && g.RaycastTarget && BlocksAtPoint(o) && g.Rect.ScreenRect.Contains(p)) results.Add(g);
+        if (g != null && g.IsActiveAndEnabled && g.RaycastTarget && g.Rect.ScreenPointToLocal(p, camera, out var local))
+        {
+            var lr = g.Rect.LocalRect;
+            if (lr.Contains(local) && g.CatchesLocalPoint(local, lr)) results.Add(g);
+        }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], p, results);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], p, camera, results, false);
     }
 
-    private static bool BlocksAtPoint(SceneObject o)
+    private static bool AncestorsBlock(SceneObject? o)
     {
         for (var x = o; x != null; x = x.Parent)
         {
@@ -107,43 +127,67 @@ public sealed class UISystem
     internal void ProcessPointer()
     {
         var input = _engine.Input;
-        if (!input.PointerPressed && !input.PointerReleased) return;
-        Layout();
-        _event.Position = input.PointerPosition;
+        var position = input.PointerPosition;
+        _event.Position = position;
+        _event.Delta = position - _lastPosition;
+        _lastPosition = position;
+
         if (input.PointerPressed)
         {
-            var top = Topmost(input.PointerPosition);
+            Layout();
+            var top = Topmost(position);
             _pressed = top?.Owner;
             _event.PressTarget = _pressed;
+            _event.PressPosition = position;
+            _event.PressCamera = top?.GetComponentInParent<Canvas>()?.EventCamera;
+            _event.Delta = Vector2.Zero;
             if (_pressed != null) Send<IPointerPressHandler>(_pressed, static (h, e) => h.OnPointerPress(e));
         }
+        else if (input.PointerHeld && _pressed != null && _event.Delta != Vector2.Zero && !_pressed.IsDestroyed)
+        {
+            Send<IPointerDragHandler>(_pressed, static (h, e) => h.OnPointerDrag(e));
+        }
+
         if (input.PointerReleased && _pressed != null)
         {
             var pressed = _pressed;
             _pressed = null;
+            if (pressed.IsDestroyed) return;
+            Layout();
             _event.PressTarget = pressed;
             Send<IPointerReleaseHandler>(pressed, static (h, e) => h.OnPointerRelease(e));
-            var top = Topmost(input.PointerPosition);
-            if (top != null && top.Owner == pressed) Send<IPointerClickHandler>(pressed, static (h, e) => h.OnPointerClick(e));
+            // A click needs the release over the same clickable element as the press; the parts of
+            // a button (its icon, its label) count as the button.
+            var top = Topmost(position);
+            var clickable = HandlerObject<IPointerClickHandler>(pressed);
+            if (top != null && clickable != null && HandlerObject<IPointerClickHandler>(top.Owner) == clickable)
+                Send<IPointerClickHandler>(pressed, static (h, e) => h.OnPointerClick(e));
         }
+    }
+
+    /// <summary>The object itself or its nearest ancestor with an enabled handler of that kind.</summary>
+    private static SceneObject? HandlerObject<T>(SceneObject target) where T : class
+    {
+        for (var o = target; o != null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return o;
+        }
+        return null;
     }
 
     /// <summary>Delivers to the handlers on the object, or on its nearest ancestor that has one.</summary>
     private void Send<T>(SceneObject target, Action<T, PointerEvent> call) where T : class
     {
-        for (var o = target; o != null; o = o.Parent)
+        var o = HandlerObject<T>(target);
+        if (o == null || !UIGroup.InteractableOf(o)) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            bool any = false;
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is T h && comps[i].IsActiveAndEnabled)
-                {
-                    any = true;
-                    _engine.Guard(comps[i], (c, _) => call((T)(object)c, _event), null);
-                }
-            }
-            if (any) return;
+            if (comps[i] is not T handler || !comps[i].IsActiveAndEnabled) continue;
+            try { call(handler, _event); }
+            catch (Exception e) { _engine.Log.Exception(e, comps[i]); }
         }
     }
 }

@@ -12,8 +12,9 @@ public enum TextEffectKind
 }
 
 /// <summary>
-/// An effect drawn with a text label on the same object: outline or drop shadow, in canvas units
-/// (y up). The renderer draws enabled effects beneath the label, in component order.
+/// An effect drawn with the text label or image on the same object: outline or drop shadow, in
+/// canvas units (y up). The renderer draws enabled effects beneath the graphic, in component
+/// order; on an image an outline is a border of the effect distance around its shape.
 /// </summary>
 public abstract class UITextEffect : Component
 {

@@ -1,0 +1,38 @@
+using System.Numerics;
+using CrowdArena.Platform;
+
+namespace StandardAssets;
+
+/// <summary>
+/// Makes its canvas a screen overlay scaled from 720 × 1280: portrait screens narrower than 3 : 5
+/// match the width, wider ones (3 : 5, 2 : 3, tablets) match the height.
+/// </summary>
+public class CanvasModifier : Component
+{
+    private static readonly Vector2 Reference = new(720, 1280);
+
+    protected override void OnCreated() => Init();
+
+    public void Init()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas == null) return;
+        canvas.WorldCamera = Engine.MainCamera;
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        SetCanvasScaling();
+    }
+
+    public void SetCanvasScaling()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas == null) return;
+        canvas.ScaleWithScreenSize = true;
+        canvas.MatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        canvas.ReferenceResolution = Reference;
+        if (Engine.MainCamera == null) return;
+        canvas.MatchWidthOrHeight = MatchFor(Engine.Screen.Aspect);
+    }
+
+    /// <summary>0 (match the width) when the aspect, cut to one decimal, is at most 0.5; else 1.</summary>
+    public static float MatchFor(float aspect) => MathF.Floor(aspect * 10f) / 10f <= 0.5f ? 0f : 1f;
+}

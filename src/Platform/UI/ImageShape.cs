@@ -1,0 +1,14 @@
+namespace CrowdArena.Platform;
+
+/// <summary>The procedural outline of an image without a sprite.</summary>
+public enum ImageShape
+{
+    /// <summary>A rectangle, with corners rounded by the image's corner radius.</summary>
+    Rectangle,
+
+    /// <summary>An ellipse inscribed in the rectangle (a circle when it is square).</summary>
+    Ellipse,
+
+    /// <summary>A circular band of the image's border width, inside the rectangle's inscribed circle.</summary>
+    Ring,
+}
