@@ -24,6 +24,8 @@ public static class GameStatics
         GameManager.scr = null;
         GameManager.canPlayHatpic = false;
         PanelManager.manager = null;
+        AnimationPopupList.breakPoints.Clear();
+        AudioSettings.soundOn = true;
         PlayerScript.scr = null;
         LevelManager.scr = null;
         LevelSpawnManager.scr = null;
