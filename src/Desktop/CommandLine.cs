@@ -13,6 +13,8 @@ public sealed class CommandLine
           --seconds S        stop after S seconds of game time (headless: simulated; default 30)
           --report PATH|-    write a JSON summary at exit (to a file, or - for standard output)
           --screenshot PATH  window only: save a PNG at exit
+          --level N          play level layout N every time (the developer override)
+          --ads POLICY       headless only: how ads settle: watch (default), close, fail, none
           --help             show this text
         """;
 
@@ -24,6 +26,8 @@ public sealed class CommandLine
     public string? Report { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Help { get; private set; }
+    public int? Level { get; private set; }
+    public AdPolicy Ads { get; private set; } = AdPolicy.Watch;
 
     /// <summary>A hidden developer switch: open the window on the renderer's own test scene and save a PNG.</summary>
     public string? SelfTestWindow { get; private set; }
@@ -75,7 +79,7 @@ public sealed class CommandLine
                     c.Seconds = d;
                     break;
                 case "--report":
-                    var rep = Value() ?? (i + 1 < args.Count && args[i + 1] == "-" ? args[++i] : null);
+                    var rep = Value();
                     if (string.IsNullOrWhiteSpace(rep)) { error = "--report needs a file path or -."; return null; }
                     c.Report = rep;
                     break;
@@ -83,6 +87,28 @@ public sealed class CommandLine
                     var shot = Value();
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path."; return null; }
                     c.Screenshot = Path.GetFullPath(shot);
+                    break;
+                case "--level":
+                    var lvl = Value();
+                    if (!int.TryParse(lvl, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--level needs a layout number of 1 or more, not '{lvl}'.";
+                        return null;
+                    }
+                    c.Level = n;
+                    break;
+                case "--ads":
+                    var policy = Value();
+                    switch (policy)
+                    {
+                        case "watch": c.Ads = AdPolicy.Watch; break;
+                        case "close": c.Ads = AdPolicy.Close; break;
+                        case "fail": c.Ads = AdPolicy.Fail; break;
+                        case "none": c.Ads = AdPolicy.None; break;
+                        default:
+                            error = $"--ads needs one of watch, close, fail, none, not '{policy}'.";
+                            return null;
+                    }
                     break;
                 case "--selftest-window":
                     var png = Value();
@@ -93,6 +119,11 @@ public sealed class CommandLine
                     error = $"Unknown option '{a}'.";
                     return null;
             }
+        }
+        if (!c.Headless && c.Ads != AdPolicy.Watch)
+        {
+            error = "--ads is for headless runs; in the window you settle the ads yourself.";
+            return null;
         }
         if (c.Headless && c.Screenshot != null)
         {

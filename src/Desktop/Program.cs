@@ -21,12 +21,20 @@ var options = new GameOptions
     DataFolder = cli.DataDir,
     Headless = cli.Headless,
     LogToConsole = true,
+    LevelOverride = cli.Level,
+    Ads = cli.Ads,
 };
 
 Engine engine;
 try
 {
     engine = GameSetup.Create(options);
+}
+catch (LevelOverrideException e)
+{
+    Console.Error.WriteLine("Crowd Arena: " + e.Message);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {

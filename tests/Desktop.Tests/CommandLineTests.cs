@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--report")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--level", "0")]
+    [InlineData("--headless", "--ads", "sometimes")]
+    [InlineData("--ads", "close")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -54,6 +57,18 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("Unknown option '--no-such-thing'", err);
         Assert.Contains("Usage:", err);
+    }
+
+    [Fact]
+    public void A_level_override_that_names_no_layout_is_refused_before_the_game_starts()
+    {
+        var folder = Directory.CreateTempSubdirectory("crowdarena-cli-").FullName;
+        var (code, _, err) = RunGame("--headless", "--level", "999", "--data-dir", folder);
+        Assert.Equal(2, code);
+        Assert.Contains("--level 999", err);
+        Assert.Contains("Usage:", err);
+        Assert.False(File.Exists(Path.Combine(folder, "save.data")));
+        Directory.Delete(folder, true);
     }
 
     [Fact]
