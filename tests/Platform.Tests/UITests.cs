@@ -111,6 +111,18 @@ public class UITests
     }
 
     [Fact]
+    public void Without_a_window_the_layout_still_follows_every_frame()
+    {
+        var (e, host, canvas) = Screen();
+        var corner = Box(canvas, "Corner", new Vector2(1, 1), new Vector2(100, 50), new Vector2(-50, -25));
+        host.Frame();
+        Assert.Equal(new Vector3(540 - 37.5f, 960 - 18.75f, 0), corner.Transform.Position);
+        e.Screen.Resize(1080, 1920);
+        host.Frame();
+        Assert.Equal(new Vector3(1080 - 75, 1920 - 37.5f, 0), corner.Transform.Position);
+    }
+
+    [Fact]
     public void The_topmost_catching_element_gets_the_press_and_a_click_needs_the_release_on_it()
     {
         var (e, host, canvas) = Screen();

@@ -52,7 +52,7 @@ public static class GameSceneUI
     {
         var safe = Ui.SafeArea(Panel(canvas, PanelType.menu));
 
-        var gear = Ui.Button(safe, "SettingsButton", new Vector2(0, 1), new Vector2(92, 92), new Vector2(70, -160), Pill, static () => PanelManager.manager?.SettingsPanel());
+        var gear = Ui.Button(safe, "SettingsButton", new Vector2(0, 1), new Vector2(88, 88), new Vector2(68, -100), Pill, static () => PanelManager.manager?.SettingsPanel());
         Ui.Icon(gear, "Icon", UiSprites.Gear, new Vector2(0.5f, 0.5f), new Vector2(60, 60), Vector2.Zero, Color.White);
 
         var hint = Ui.Box(safe, "StartHint", new Vector2(0.5f, 0.2f), new Vector2(680, 150), Vector2.Zero);
@@ -130,21 +130,21 @@ public static class GameSceneUI
     private static void Level(SceneObject canvas)
     {
         var safe = Ui.SafeArea(Panel(canvas, PanelType.level));
-        var pill = Ui.Box(safe, "LevelPill", new Vector2(0.5f, 1f), new Vector2(330, 84), new Vector2(0, -110));
-        Ui.Image(pill, Pill, cornerRadius: 42);
+        var pill = Ui.Box(safe, "LevelPill", new Vector2(0.5f, 1f), new Vector2(280, 80), new Vector2(0, -100));
+        Ui.Image(pill, Pill, cornerRadius: 40);
         var label = Ui.Stretch(pill, "LevelLabel");
-        Ui.Label(label, "", 50, TextType.t1, Color.White);
+        Ui.Label(label, "", 46, TextType.t1, Color.White);
         label.AddComponent(new GetCurrentLevel { textType = GetCurrentLevel.TextType.level });
     }
 
     private static void Coins(SceneObject canvas, GameManager gm)
     {
         var safe = Ui.SafeArea(Panel(canvas, PanelType.coins));
-        var counter = Ui.Box(safe, "CoinCounter", new Vector2(1f, 1f), new Vector2(210, 76), new Vector2(-24, -122), new Vector2(1f, 1f));
-        Ui.Image(counter, Pill, cornerRadius: 38);
-        var icon = Ui.Icon(counter, "CoinIcon", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(38, 0), Gold);
-        var amount = Ui.Box(counter, "Amount", new Vector2(1f, 0.5f), new Vector2(130, 64), new Vector2(-12, 0), new Vector2(1f, 0.5f));
-        var txt = Ui.Label(amount, "0", 40, TextType.t4, Color.White, TextAlignment.Right);
+        var counter = Ui.Box(safe, "CoinCounter", new Vector2(1f, 1f), new Vector2(190, 72), new Vector2(-20, -64), new Vector2(1f, 1f));
+        Ui.Image(counter, Pill, cornerRadius: 36);
+        var icon = Ui.Icon(counter, "CoinIcon", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(36, 0), Gold);
+        var amount = Ui.Box(counter, "Amount", new Vector2(1f, 0.5f), new Vector2(116, 60), new Vector2(-14, 0), new Vector2(1f, 0.5f));
+        var txt = Ui.Label(amount, "0", 38, TextType.t4, Color.White, TextAlignment.Right);
         var display = counter.AddComponent(new CurrencyDisplay { txt = txt, trIcon = icon.Transform });
         gm.currencyMoney = display;
     }

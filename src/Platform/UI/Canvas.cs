@@ -43,9 +43,20 @@ public sealed class Canvas : Component
 
     protected internal override void OnDestroyed() => Owner.Engine?.UI.Unregister(this);
 
+    // Laid out every frame, so element positions read by game code are current without a window.
+    protected internal override void OnFrame() => Engine.UI.LayoutCanvas(this);
+
+    /// <summary>A canvas inside another one is laid out as a plain rectangle of its parent's tree.</summary>
+    public bool IsNested => Owner.Parent?.GetComponentInParent<Canvas>() != null;
+
     internal void Refresh()
     {
         var rect = GetComponent<UIRect>()!;
+        if (IsNested)
+        {
+            ScaleFactor = Owner.Parent!.GetComponentInParent<Canvas>()!.ScaleFactor;
+            return;
+        }
         if (RenderMode == CanvasRenderMode.WorldSpace)
         {
             ScaleFactor = 1f;

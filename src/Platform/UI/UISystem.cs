@@ -51,6 +51,14 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>Recomputes one canvas and the rectangles below it.</summary>
+    public void LayoutCanvas(Canvas c)
+    {
+        if (!c.IsActiveAndEnabled) return;
+        c.Refresh();
+        LayoutTree(c.Owner);
+    }
+
     private static void LayoutTree(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
@@ -70,7 +78,7 @@ public sealed class UISystem
             for (int i = _sorted.Count - 1; i >= 0; i--)
             {
                 var canvas = _sorted[i];
-                if (canvas.RenderMode != mode || IsNested(canvas) || !AncestorsBlock(canvas.Owner.Parent)) continue;
+                if (canvas.RenderMode != mode || canvas.IsNested || !AncestorsBlock(canvas.Owner.Parent)) continue;
                 var camera = canvas.EventCamera;
                 if (mode == CanvasRenderMode.WorldSpace && camera == null) continue;
                 int start = results.Count;
@@ -79,9 +87,6 @@ public sealed class UISystem
             }
         }
     }
-
-    // A canvas inside another one is part of its parent's tree.
-    private static bool IsNested(Canvas canvas) => canvas.Owner.Parent?.GetComponentInParent<Canvas>() != null;
 
     private static void Collect(SceneObject o, Vector2 p, Camera? camera, List<UIGraphic> results, bool isRoot)
     {
