@@ -1,0 +1,33 @@
+namespace CrowdArena.Desktop;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class DesktopHostOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Crowd Arena";
+
+    /// <summary>Stop once this much game time has passed; null runs until the window is closed.</summary>
+    public double? Seconds { get; set; }
+
+    /// <summary>Save the last frame as a PNG here when the run ends.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Force vertical sync off whatever the engine asks for.</summary>
+    public bool VSyncOff { get; set; }
+
+    /// <summary>Forces how meshes are drawn (tests of the fallback); null picks by GL version.</summary>
+    internal Rendering.DrawPath? DrawPath { get; set; }
+
+    /// <summary>Told after each frame how many draw calls and mesh objects the 3D view took.</summary>
+    internal Action<int, int>? FrameDrawn { get; set; }
+
+    /// <summary>What is wrong with these options, or null.</summary>
+    public string? Validate()
+    {
+        if (Width < 64 || Height < 64 || Width > 16384 || Height > 16384) return $"window size {Width}x{Height} is out of range (64..16384)";
+        if (Seconds is double s && (double.IsNaN(s) || s < 0)) return $"seconds must be 0 or more, not {s}";
+        if (ScreenshotPath != null && string.IsNullOrWhiteSpace(ScreenshotPath)) return "the screenshot path is empty";
+        return null;
+    }
+}

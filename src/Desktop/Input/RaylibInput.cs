@@ -1,0 +1,88 @@
+using System.Numerics;
+using System.Text;
+using CrowdArena.Platform;
+using Raylib_cs;
+
+namespace CrowdArena.Desktop.Input;
+
+/// <summary>
+/// The window's input for the engine: the mouse (or the first touch) as the pointer with the
+/// origin at the bottom-left, the keys the game reads, and gamepad 0's left stick (y up).
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    public const float StickDeadZone = 0.2f;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private readonly StringBuilder _typed = new();
+
+    public void Poll(InputState input)
+    {
+        int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
+        int screenW = Math.Max(1, Raylib.GetScreenWidth()), screenH = Math.Max(1, Raylib.GetScreenHeight());
+        Vector2 p;
+        bool held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            p = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            p = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.PointerPosition = ToEngine(p, renderW, renderH, screenW, screenH);
+        input.PointerHeld = held;
+
+        foreach (var (key, rk) in Keys) input.SetKey(key, Raylib.IsKeyDown(rk));
+
+        input.Stick = Raylib.IsGamepadAvailable(0)
+            ? Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+
+        int ch = Raylib.GetCharPressed();
+        if (ch != 0)
+        {
+            _typed.Clear();
+            for (; ch != 0; ch = Raylib.GetCharPressed())
+                if (ch >= 32) _typed.Append(char.ConvertFromUtf32(ch));
+            input.TypedText = _typed.ToString();
+        }
+    }
+
+    /// <summary>Window coordinates (top-left, logical pixels) to engine screen pixels (bottom-left, render pixels).</summary>
+    internal static Vector2 ToEngine(Vector2 window, int renderW, int renderH, int screenW, int screenH)
+    {
+        float sx = (float)renderW / screenW, sy = (float)renderH / screenH;
+        return new Vector2(window.X * sx, renderH - window.Y * sy);
+    }
+
+    /// <summary>Raw axes (y down) to a stick with y up, a radial dead zone and length at most 1.</summary>
+    internal static Vector2 Stick(float x, float y)
+    {
+        var v = new Vector2(x, -y);
+        float len = v.Length();
+        if (len <= StickDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v / len * scaled;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.Add((Key.Left, KeyboardKey.Left));
+        list.Add((Key.Right, KeyboardKey.Right));
+        list.Add((Key.Up, KeyboardKey.Up));
+        list.Add((Key.Down, KeyboardKey.Down));
+        list.Add((Key.Space, KeyboardKey.Space));
+        list.Add((Key.Enter, KeyboardKey.Enter));
+        list.Add((Key.Escape, KeyboardKey.Escape));
+        list.Add((Key.Backspace, KeyboardKey.Backspace));
+        list.Add((Key.Tab, KeyboardKey.Tab));
+        return list.ToArray();
+    }
+}

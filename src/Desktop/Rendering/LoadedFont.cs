@@ -1,0 +1,50 @@
+using Raylib_cs;
+
+namespace CrowdArena.Desktop.Rendering;
+
+/// <summary>A raylib font at one pixel size, with its glyph advances copied out for managed layout.</summary>
+internal sealed class LoadedFont
+{
+    private readonly float[] _advance;
+    private readonly int[] _lowIndex = new int[512];
+    private readonly Dictionary<int, int> _highIndex = new();
+    private readonly int _fallback;
+
+    public unsafe LoadedFont(Font font, bool builtin)
+    {
+        Font = font;
+        Builtin = builtin;
+        BaseSize = Math.Max(1, font.BaseSize);
+        _advance = new float[Math.Max(0, font.GlyphCount)];
+        Array.Fill(_lowIndex, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            _advance[i] = g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+            if (g.Value >= 0 && g.Value < _lowIndex.Length) { if (_lowIndex[g.Value] < 0) _lowIndex[g.Value] = i; }
+            else _highIndex.TryAdd(g.Value, i);
+        }
+        _fallback = _lowIndex['?'] >= 0 ? _lowIndex['?'] : 0;
+    }
+
+    public Font Font { get; }
+    public int BaseSize { get; }
+
+    /// <summary>raylib's own font: small pixel art, drawn with letter spacing.</summary>
+    public bool Builtin { get; }
+
+    public bool Has(int codepoint) =>
+        codepoint >= 0 && codepoint < _lowIndex.Length ? _lowIndex[codepoint] >= 0 : _highIndex.ContainsKey(codepoint);
+
+    /// <summary>Horizontal advance of a codepoint at a drawing size, as raylib advances it (spacing excluded).</summary>
+    public float Advance(int codepoint, float size)
+    {
+        int index;
+        if (codepoint >= 0 && codepoint < _lowIndex.Length) index = _lowIndex[codepoint];
+        else if (!_highIndex.TryGetValue(codepoint, out index)) index = -1;
+        if (index < 0) index = _fallback;
+        return index < _advance.Length ? _advance[index] * size / BaseSize : 0f;
+    }
+
+    public float Spacing(float size) => Builtin ? size / 10f : 0f;
+}

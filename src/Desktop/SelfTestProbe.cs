@@ -1,0 +1,74 @@
+using System.Numerics;
+using CrowdArena.Platform;
+using Raylib_cs;
+
+namespace CrowdArena.Desktop;
+
+/// <summary>
+/// Sits on the self-test's button and reports, across threads, what the window delivered: where
+/// the button is in window pixels, where the pointer went down in engine pixels, clicks and keys.
+/// </summary>
+internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerClickHandler
+{
+    private readonly object _gate = new();
+    private Vector2 _windowOrigin, _buttonInWindow, _pressedAt;
+    private int _clicks, _presses, _drawCalls, _meshes;
+    private bool _sawKeyW, _ready;
+
+    /// <summary>Set once the window has drawn a few frames and the button's place is known.</summary>
+    public ManualResetEventSlim Ready { get; } = new(false);
+
+    /// <summary>The window's top-left on the X screen and the button's centre inside the window (top-left origin).</summary>
+    public (Vector2 WindowOrigin, Vector2 ButtonInWindow) Target
+    {
+        get { lock (_gate) return (_windowOrigin, _buttonInWindow); }
+    }
+
+    public Vector2 PressedAt { get { lock (_gate) return _pressedAt; } }
+    public int Clicks { get { lock (_gate) return _clicks; } }
+    public int Presses { get { lock (_gate) return _presses; } }
+    public bool SawKeyW { get { lock (_gate) return _sawKeyW; } }
+
+    /// <summary>Draw calls and mesh objects of the last 3D view.</summary>
+    public (int DrawCalls, int Meshes) LastDraw { get { lock (_gate) return (_drawCalls, _meshes); } }
+
+    public void RecordDraw(int drawCalls, int meshes)
+    {
+        lock (_gate)
+        {
+            _drawCalls = drawCalls;
+            _meshes = meshes;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        bool w = Engine.Input.KeyPressed(Key.W);
+        if (_ready && !w) return;
+        var rect = GetComponent<UIRect>();
+        lock (_gate)
+        {
+            if (w) _sawKeyW = true;
+            if (_ready || rect == null || Time.FrameCount < 10) return;
+            var r = rect.ScreenRect;
+            _windowOrigin = Raylib.GetWindowPosition();
+            _buttonInWindow = new Vector2(r.Center.X, Engine.Screen.Height - r.Center.Y);
+            _ready = true;
+        }
+        Ready.Set();
+    }
+
+    public void OnPointerPress(PointerEvent e)
+    {
+        lock (_gate)
+        {
+            _presses++;
+            _pressedAt = e.Position;
+        }
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        lock (_gate) _clicks++;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using CrowdArena.Platform;
+using Color = CrowdArena.Platform.Color;
+
+namespace CrowdArena.Desktop;
+
+/// <summary>
+/// A small scene of its own shown in the real window: sky, a lit floor, a red cube on the right
+/// (+X) and a blue one on the left, a crowd of stickmen, a translucent overlay, a label and a
+/// button. Used to check that a window opens, draws and takes input on this machine.
+/// </summary>
+public static partial class WindowSelfTest
+{
+    public static readonly Vector3 RedCubePosition = new(2.4f, 0.75f, 3f);
+    public static readonly Vector3 BlueCubePosition = new(-2.4f, 0.75f, 3f);
+    /// <summary>A small unlit magenta ball against the sky: a few pixels wide, it pins down where a point is drawn.</summary>
+    public static readonly Vector3 MarkerPosition = new(-1.1f, 2.6f, 4f);
+    public static readonly Color MarkerColor = new(1f, 0f, 1f);
+    public static readonly Color FloorColor = Color.FromHex("#4CAF50");
+    public static readonly SkyMaterial Sky = new("SelfTestSky", Color.FromHex("#2B6CC4"), Color.FromHex("#BFE3FF"), Color.FromHex("#E8F4FF"));
+    public const string LabelText = "Crowd Arena ✓";
+    public const string LabelName = "Title";
+    public const string ButtonName = "Button";
+
+    /// <summary>Runs the scene in a window for <paramref name="seconds"/> and saves the last frame; returns the host's exit code.</summary>
+    public static int RunSelfTest(string pngPath, double seconds) => Run(pngPath, seconds, null, null, out _);
+
+    internal static int Run(string pngPath, double seconds, SelfTestProbe? probe, Rendering.DrawPath? drawPath, out Engine engine)
+    {
+        engine = new Engine(new EngineOptions { Seed = 7, DataFolder = Path.Combine(Path.GetTempPath(), "crowdarena-selftest") });
+        var probeForScene = probe;
+        engine.RegisterScene(0, "SelfTest", scene => Build(scene, probeForScene));
+        engine.Start(0);
+        engine.TargetFrameRate = 60;
+        engine.VSync = false;
+        return DesktopHost.Run(engine, new DesktopHostOptions { Title = "Crowd Arena self-test", Seconds = seconds, ScreenshotPath = pngPath, DrawPath = drawPath, FrameDrawn = probe == null ? null : probe.RecordDraw });
+    }
+
+    private static void Build(Scene scene, SelfTestProbe? probe)
+    {
+        var rs = scene.RenderSettings;
+        rs.Sky = Sky;
+        rs.Fog = true;
+        rs.FogStart = 30;
+        rs.FogEnd = 90;
+        rs.FogColor = Sky.Horizon;
+
+        var cam = scene.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 4, -9);
+        cam.Transform.LookAt(new Vector3(0, 0.5f, 4));
+        cam.AddComponent(new Camera { FieldOfView = 60 });
+
+        Mesh(scene, "Floor", MeshKind.Plane, new Material("Floor", FloorColor), Vector3.Zero, new Vector3(40, 1, 40));
+        Mesh(scene, "Red", MeshKind.Cube, new Material("Red", Color.FromHex("#E53935")), RedCubePosition, new Vector3(1.5f));
+        Mesh(scene, "Blue", MeshKind.Cube, new Material("Blue", Color.FromHex("#1E5BD8")), BlueCubePosition, new Vector3(1.5f));
+        var crowd = new Material("Crowd", Color.FromHex("#FFD54F"));
+        for (int i = 0; i < 150; i++)
+        {
+            float a = i * 2.39996f, r = 1.2f + MathF.Sqrt(i) * 0.45f;
+            var s = Mesh(scene, "Stickman" + i, MeshKind.Stickman, crowd, new Vector3(MathF.Cos(a) * r, 0, 11 + MathF.Sin(a) * r), new Vector3(1.2f));
+            s.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+        }
+        Mesh(scene, "Marker", MeshKind.Sphere, new Material("Marker", MarkerColor) { Unlit = true }, MarkerPosition, new Vector3(0.2f));
+        var glow = new Material("Ring", Color.FromHex("#FFFFFF").WithAlpha(0.6f)) { Unlit = true };
+        Mesh(scene, "Ring", MeshKind.Ring, glow, new Vector3(0, 0.02f, 11), new Vector3(12, 1, 12));
+
+        var canvasObj = scene.Create("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        var overlay = Child(canvasObj, "Overlay");
+        overlay.AddComponent(new UIImage { Color = new Color(0.05f, 0.05f, 0.2f, 0.18f), RaycastTarget = false });
+        overlay.GetComponent<UIRect>()!.Stretch();
+
+        var title = Child(canvasObj, LabelName);
+        var titleRect = title.AddComponent<UIRect>();
+        titleRect.AnchorMin = new Vector2(0, 1);
+        titleRect.AnchorMax = new Vector2(1, 1);
+        titleRect.Pivot = new Vector2(0.5f, 1);
+        titleRect.SizeDelta = new Vector2(-40, 150);
+        titleRect.AnchoredPosition = new Vector2(0, -20);
+        title.AddComponent(new UIText { Text = LabelText, FontSize = 72, Color = Color.White });
+        title.AddComponent(new UIOutline { EffectDistance = new Vector2(3, -3), EffectColor = new Color(0.1f, 0.05f, 0.2f, 1f) });
+
+        var dial = Child(canvasObj, "Dial");
+        var dialRect = dial.AddComponent<UIRect>();
+        dialRect.AnchorMin = dialRect.AnchorMax = new Vector2(0, 0);
+        dialRect.SizeDelta = new Vector2(140, 140);
+        dialRect.AnchoredPosition = new Vector2(110, 110);
+        dial.AddComponent(new UIImage { Color = Color.FromHex("#FF7043"), FillMethod = ImageFillMethod.Radial360, FillAmount = 0.7f, CornerRadius = 70 });
+
+        var arrow = Child(canvasObj, "Arrow");
+        var arrowRect = arrow.AddComponent<UIRect>();
+        arrowRect.AnchorMin = arrowRect.AnchorMax = new Vector2(1, 0);
+        arrowRect.Pivot = new Vector2(0, 0.5f);
+        arrowRect.SizeDelta = new Vector2(120, 24);
+        arrowRect.AnchoredPosition = new Vector2(-160, 110);
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 35);
+        arrow.AddComponent(new UIImage { Color = Color.White });
+
+        var button = Child(canvasObj, ButtonName);
+        var buttonRect = button.AddComponent<UIRect>();
+        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(0.5f, 0);
+        buttonRect.SizeDelta = new Vector2(300, 110);
+        buttonRect.AnchoredPosition = new Vector2(0, 260);
+        button.AddComponent(new UIImage { Color = Color.FromHex("#43A047"), CornerRadius = 30 });
+        var buttonLabel = Child(button, "Label");
+        buttonLabel.AddComponent<UIRect>().Stretch();
+        buttonLabel.AddComponent(new UIText { Text = "PLAY", FontSize = 56, Color = Color.White });
+        buttonLabel.AddComponent(new DropShadow { EffectDistance = new Vector2(0, -5), EffectColor = new Color(0, 0, 0, 0.45f) });
+        if (probe != null) button.AddComponent(probe);
+    }
+
+    private static SceneObject Mesh(Scene scene, string name, MeshKind kind, Material material, Vector3 position, Vector3 scale)
+    {
+        var o = scene.Create(name);
+        o.Transform.Position = position;
+        o.Transform.LocalScale = scale;
+        o.AddComponent(new MeshRenderer { Mesh = kind, SharedMaterial = material });
+        return o;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name);
+        parent.AddChild(o);
+        return o;
+    }
+}

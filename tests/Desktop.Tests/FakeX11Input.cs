@@ -1,0 +1,73 @@
+using System.Runtime.InteropServices;
+
+namespace CrowdArena.Desktop.Tests;
+
+/// <summary>Real pointer and key events on an X display through the XTEST extension.</summary>
+internal sealed partial class FakeX11Input : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const string XTest = "libXtst.so.6";
+    private nint _display;
+
+    private FakeX11Input(nint display) => _display = display;
+
+    public static FakeX11Input Open(string display)
+    {
+        var d = XOpenDisplay(display);
+        if (d == 0) throw new InvalidOperationException($"cannot open X display {display}");
+        return new FakeX11Input(d);
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XFlush(_display);
+    }
+
+    public void Button(int button, bool down)
+    {
+        XTestFakeButtonEvent(_display, (uint)button, down ? 1 : 0, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>A key by its X keysym name ("w", "Return").</summary>
+    public void Key(string keysym, bool down)
+    {
+        var sym = XStringToKeysym(keysym);
+        uint code = XKeysymToKeycode(_display, sym);
+        if (code == 0) throw new InvalidOperationException($"no keycode for '{keysym}'");
+        XTestFakeKeyEvent(_display, code, down ? 1 : 0, 0);
+        XFlush(_display);
+    }
+
+    public void Dispose()
+    {
+        if (_display == 0) return;
+        XCloseDisplay(_display);
+        _display = 0;
+    }
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XStringToKeysym(string name);
+
+    [LibraryImport(X11)]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport(XTest)]
+    private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+
+    [LibraryImport(XTest)]
+    private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+
+    [LibraryImport(XTest)]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace CrowdArena.Desktop.Tests;
+
+/// <summary>
+/// An X display for window tests: the one in DISPLAY, or a private Xvfb started on the first
+/// request (it picks a free display number itself) and stopped when the test process exits.
+/// </summary>
+internal static partial class VirtualDisplay
+{
+    private static readonly object Gate = new();
+    private static Process? _xvfb;
+    private static string? _started;
+
+    /// <summary>The display to use, or null with the reason there is none.</summary>
+    public static string? Ensure(out string reason)
+    {
+        lock (Gate)
+        {
+            reason = "";
+            var existing = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(existing)) return existing;
+            if (_started != null) return _started;
+            if (!OperatingSystem.IsLinux())
+            {
+                reason = "no DISPLAY set (window tests need an X display)";
+                return null;
+            }
+            var xvfb = FindOnPath("Xvfb");
+            if (xvfb == null)
+            {
+                reason = "no DISPLAY set and Xvfb is not installed (apt-get install xvfb, or run .ci/run)";
+                return null;
+            }
+            var display = StartXvfb(xvfb, out reason);
+            if (display == null) return null;
+            // The managed copy for child processes, the C library's for raylib in this process.
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            if (setenv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("setenv(DISPLAY) failed");
+            _started = display;
+            return display;
+        }
+    }
+
+    private static string? StartXvfb(string path, out string reason)
+    {
+        var psi = new ProcessStartInfo(path)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        // Xvfb writes its display number once it accepts connections.
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result?.Trim(), out int number))
+        {
+            try { p.Kill(); } catch (InvalidOperationException) { }
+            lock (errors) reason = "Xvfb did not start: " + errors.ToString().Trim();
+            return null;
+        }
+        _xvfb = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        reason = "";
+        return ":" + number;
+    }
+
+    private static void Stop()
+    {
+        lock (Gate)
+        {
+            if (_xvfb == null) return;
+            try
+            {
+                if (!_xvfb.HasExited) _xvfb.Kill();
+            }
+            catch (InvalidOperationException) { }
+            _xvfb.Dispose();
+            _xvfb = null;
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+}
