@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CrowdArena.Platform;
 using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
@@ -48,6 +49,21 @@ public sealed class GameWindowTests
         return sum / n;
     }
 
+    /// <summary>Where the menu's labels are, from the same game run headless on a screen of the window's size.</summary>
+    private static Dictionary<string, Rect> MenuLayout(string folder, int width, int height)
+    {
+        var engine = GameSetup.Create(new GameOptions { Seed = 3, DataFolder = folder, Headless = true, ScreenWidth = width, ScreenHeight = height });
+        var host = new HeadlessHost(engine);
+        engine.Start(GameSetup.BootSceneIndex);
+        Assert.True(host.Until(() => engine.ActiveScene.BuildIndex == GameSetup.GameSceneIndex, 10), "the game scene did not load");
+        host.Seconds(1);
+        engine.UI.Layout();
+        var result = new Dictionary<string, Rect>();
+        foreach (var name in new[] { "LevelLabel", "Amount" }) result[name] = engine.ActiveScene.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
+        result["Text"] = engine.ActiveScene.Find("StartHint")!.Find("Text")!.GetComponent<UIRect>()!.ScreenRect;
+        return result;
+    }
+
     [SkippableFact]
     public void The_game_boots_fades_in_and_shows_the_lit_arena()
     {
@@ -66,6 +82,25 @@ public sealed class GameWindowTests
             int green = shown.Count(170, 380, 370, 580, c => c.G > c.R + 20 && c.G > c.B + 20);
             Assert.True(green > 200 * 200 / 2, $"only {green} green pixels in the middle");
             Assert.True(File.Exists(Path.Combine(folder, "data", "save.data")));
+
+            // The menu is drawn over the arena where the game lays it out: the level label, the
+            // coin amount and the start hint show white glyphs with their dark outline, and the
+            // same-sized patch of sky just under the level label has none.
+            var layout = MenuLayout(Path.Combine(folder, "layout"), shown.Width, shown.Height);
+            static bool White(Raylib_cs.Color c) => c.R > 225 && c.G > 225 && c.B > 225;
+            static bool Outline(Raylib_cs.Color c) => c.R < 70 && c.G < 80 && c.B < 110;
+            int Pixels(Rect r, Func<Raylib_cs.Color, bool> test, float down = 0) =>
+                shown.Count((int)r.X, shown.Height - (int)(r.YMax - down), (int)r.XMax, shown.Height - (int)(r.Y - down), test);
+            foreach (var (name, min) in new[] { ("LevelLabel", 400), ("Amount", 40), ("Text", 400) })
+            {
+                var r = layout[name];
+                int white = Pixels(r, White), outline = Pixels(r, Outline);
+                _out.WriteLine($"{name} {r}: {white} white, {outline} outline");
+                Assert.True(white > min && outline > min / 4, $"{name}: {white} white and {outline} outline pixels in {r}");
+            }
+            var label = layout["LevelLabel"];
+            int below = Pixels(label, White, down: label.Height + 12);
+            Assert.True(below < 10, $"{below} white pixels under the level label");
         }
         finally
         {

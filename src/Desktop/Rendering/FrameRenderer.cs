@@ -12,6 +12,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         _world = new WorldRenderer(drawPath);
         Sprites = new SpriteLibrary();
+        GameSprites.Register(Sprites);
         _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), Sprites);
     }
 

@@ -6,15 +6,17 @@ using RColor = Raylib_cs.Color;
 namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>
-/// Draws the screen-space canvases over the 3D view: in canvas order, each tree depth-first in
-/// hierarchy order, active objects only, with the opacity of the groups above. World-space
-/// canvases are not drawn here.
+/// Draws the canvases over the 3D view: world-space canvases first (seen through their camera,
+/// over the arena), then the screen overlays, each in canvas order, each tree depth-first in
+/// hierarchy order, active objects only, with the opacity of the groups above and clipped by
+/// the rectangle masks above. Images and labels draw their outline and shadow effects beneath.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
 {
     private readonly List<Canvas> _canvases = new();
     private readonly TextRenderer _text;
     private int _height;
+    private Camera? _camera;
 
     public UIRenderer(TextRenderer text, SpriteLibrary sprites)
     {
@@ -29,17 +31,31 @@ internal sealed class UIRenderer : IDisposable
         engine.UI.Layout();
         engine.UI.SortedCanvases(_canvases);
         _height = engine.Screen.Height;
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var canvas = _canvases[i];
-            if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
-            var root = canvas.Owner;
-            float alpha = root.Parent != null ? UIGroup.AlphaOf(root.Parent) : 1f;
-            DrawTree(root, alpha, isRoot: true);
+            var mode = pass == 0 ? CanvasRenderMode.WorldSpace : CanvasRenderMode.ScreenSpaceOverlay;
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                var canvas = _canvases[i];
+                var outer = Outermost(canvas);
+                if (outer.RenderMode != mode) continue;
+                _camera = outer.EventCamera;
+                if (mode == CanvasRenderMode.WorldSpace && _camera == null) continue;
+                var root = canvas.Owner;
+                float alpha = root.Parent != null ? UIGroup.AlphaOf(root.Parent) : 1f;
+                DrawTree(root, alpha, isRoot: true, clip: null);
+            }
         }
+        _camera = null;
     }
 
-    private void DrawTree(SceneObject o, float alpha, bool isRoot)
+    private static Canvas Outermost(Canvas c)
+    {
+        while (c.IsNested) c = c.Owner.Parent!.GetComponentInParent<Canvas>()!;
+        return c;
+    }
+
+    private void DrawTree(SceneObject o, float alpha, bool isRoot, Rectangle? clip)
     {
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
@@ -54,26 +70,120 @@ internal sealed class UIRenderer : IDisposable
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is UIImage image) DrawImage(image, alpha);
+            if (c is UIImage image)
+            {
+                var rect = image.GetComponent<UIRect>();
+                if (rect != null && ToScreen(image.Transform, rect, out var m)) DrawImage(image, rect, m, alpha);
+            }
             else if (c is UIText label)
             {
                 var rect = label.GetComponent<UIRect>();
-                if (rect != null) _text.Draw(label, rect, label.Transform.LocalToWorld, alpha, _height);
+                if (rect != null && ToScreen(label.Transform, rect, out var m)) _text.Draw(label, rect, m, alpha, _height);
             }
         }
+
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha, false);
+        if (children.Count == 0) return;
+        var mask = o.GetComponent<UIRectMask>();
+        Rectangle? inner = clip;
+        bool masked = mask != null && mask.IsActiveAndEnabled && ToScreen(o.Transform, mask.Rect, out var mm) && Clip(inner = Intersect(clip, Bounds(mm, mask.Rect.LocalRect)));
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha, false, inner);
+        if (!masked) return;
+        if (clip is Rectangle outer) Clip(outer);
+        else Raylib.EndScissorMode();
     }
 
-    private void DrawImage(UIImage image, float alpha)
+    /// <summary>
+    /// The element's matrix into screen pixels (y up). On an overlay that is its world matrix; on a
+    /// world-space canvas it is the camera's projection linearised at the element's pivot, so a
+    /// label facing the camera is drawn flat at its projected size. False behind the camera.
+    /// </summary>
+    private bool ToScreen(CrowdArena.Platform.Transform t, UIRect rect, out Matrix4x4 m)
+    {
+        m = t.LocalToWorld;
+        if (_camera == null) return true;
+        var p = m.Translation;
+        var sp = _camera.WorldToScreenPoint(p);
+        if (sp.Z <= _camera.NearClip) return false;
+        float e = MathF.Max(1e-3f, MathF.Max(rect.Size.X, rect.Size.Y) * 0.5f);
+        var ax = new Vector3(m.M11, m.M12, m.M13) * e;
+        var ay = new Vector3(m.M21, m.M22, m.M23) * e;
+        var dx = (_camera.WorldToScreenPoint(p + ax) - _camera.WorldToScreenPoint(p - ax)) / (2f * e);
+        var dy = (_camera.WorldToScreenPoint(p + ay) - _camera.WorldToScreenPoint(p - ay)) / (2f * e);
+        m = new Matrix4x4(dx.X, dx.Y, 0, 0, dy.X, dy.Y, 0, 0, 0, 0, 1, 0, sp.X, sp.Y, 0, 1);
+        return true;
+    }
+
+    /// <summary>The screen rectangle (raylib's top-left origin) around a local rectangle.</summary>
+    private Rectangle Bounds(in Matrix4x4 m, Rect lr)
+    {
+        var a = Vector3.Transform(new Vector3(lr.X, lr.Y, 0), m);
+        var b = Vector3.Transform(new Vector3(lr.XMax, lr.Y, 0), m);
+        var c = Vector3.Transform(new Vector3(lr.XMax, lr.YMax, 0), m);
+        var d = Vector3.Transform(new Vector3(lr.X, lr.YMax, 0), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rectangle(x0, _height - y1, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Clips drawing to a screen rectangle; true, to chain in a condition.</summary>
+    private static bool Clip(Rectangle? r)
+    {
+        var v = r!.Value;
+        Raylib.BeginScissorMode((int)MathF.Floor(v.X), (int)MathF.Floor(v.Y), (int)MathF.Ceiling(v.Width), (int)MathF.Ceiling(v.Height));
+        return true;
+    }
+
+    private static Rectangle Intersect(Rectangle? a, Rectangle b)
+    {
+        if (a is not Rectangle r) return b;
+        float x0 = MathF.Max(r.X, b.X), y0 = MathF.Max(r.Y, b.Y);
+        float x1 = MathF.Min(r.X + r.Width, b.X + b.Width), y1 = MathF.Min(r.Y + r.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private void DrawImage(UIImage image, UIRect rect, in Matrix4x4 m, float alpha)
     {
         var color = image.Color;
         if (color.A * alpha <= 0f) return;
-        var rect = image.GetComponent<UIRect>();
-        if (rect == null) return;
-        var tint = color.ToRaylib(alpha);
-        var m = image.Transform.LocalToWorld;
         var lr = rect.LocalRect;
+
+        // Effects beneath: a shadow is the shape moved, an outline the shape grown by the distance.
+        var comps = image.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UITextEffect fx || !fx.IsActiveAndEnabled) continue;
+            var fc = fx.EffectColor;
+            float fxAlpha = fc.A * alpha * (fx.UseGraphicAlpha ? color.A : 1f);
+            if (fxAlpha <= 0f) continue;
+            var tint = fc.ToRaylib(fxAlpha / MathF.Max(fc.A, 1e-6f));
+            var d = fx.EffectDistance;
+            if (fx.Kind == TextEffectKind.Shadow)
+            {
+                var moved = m;
+                moved.M41 += d.X * m.M11 + d.Y * m.M21;
+                moved.M42 += d.X * m.M12 + d.Y * m.M22;
+                DrawShape(image, moved, lr, 0f, tint);
+            }
+            else
+            {
+                float gx = MathF.Abs(d.X), gy = MathF.Abs(d.Y);
+                DrawShape(image, m, new Rect(lr.X - gx, lr.Y - gy, lr.Width + 2 * gx, lr.Height + 2 * gy), MathF.Max(gx, gy), tint);
+            }
+        }
+        DrawShape(image, m, lr, 0f, color.ToRaylib(alpha));
+    }
+
+    /// <param name="grow">how much the rectangle was grown (an outline): rounded corners grow with it</param>
+    private void DrawShape(UIImage image, in Matrix4x4 m, Rect lr, float grow, RColor tint)
+    {
+        var sprite = Sprites.Find(image.Sprite);
+        if (sprite == null && image.Shape != ImageShape.Rectangle)
+        {
+            float sweep = image.FillMethod == ImageFillMethod.Radial360 ? image.FillAmount : 1f;
+            if (sweep > 0f) DrawRound(m, lr, image.Shape, image.BorderWidth + 2f * grow, sweep, tint);
+            return;
+        }
 
         // Horizontal fills grow from the left, vertical ones from the bottom.
         float lx = lr.X, ly = lr.Y, lw = lr.Width, lh = lr.Height;
@@ -85,7 +195,6 @@ internal sealed class UIRenderer : IDisposable
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        var sprite = Sprites.Find(image.Sprite);
 
         if (MathF.Abs(angle) > 0.01f)
         {
@@ -102,7 +211,7 @@ internal sealed class UIRenderer : IDisposable
         float x = MathF.Min(p0.X, p1.X), w = MathF.Abs(p1.X - p0.X);
         float yTop = _height - MathF.Max(p0.Y, p1.Y), h = MathF.Abs(p1.Y - p0.Y);
         var r = new Rectangle(x, yTop, w, h);
-        float radius = image.CornerRadius * MathF.Min(sx, sy);
+        float radius = (image.CornerRadius > 0f ? image.CornerRadius + grow : 0f) * MathF.Min(sx, sy);
 
         if (sprite != null) sprite.Draw(r, Vector2.Zero, 0f, tint);
         else if (image.FillMethod == ImageFillMethod.Radial360 && image.FillAmount < 1f) DrawRadial(r, radius, image.FillAmount, tint);
@@ -111,6 +220,50 @@ internal sealed class UIRenderer : IDisposable
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
+
+    /// <summary>
+    /// An ellipse, or a circular band of <paramref name="border"/> local units, swept clockwise from
+    /// twelve o'clock over <paramref name="sweep"/> of a turn; drawn through the element's matrix,
+    /// so it turns and scales with it.
+    /// </summary>
+    private void DrawRound(in Matrix4x4 m, Rect lr, ImageShape shape, float border, float sweep, RColor tint)
+    {
+        var c = lr.Center;
+        float rx = lr.Width * 0.5f, ry = lr.Height * 0.5f;
+        float inner = 0f;
+        if (shape == ImageShape.Ring)
+        {
+            rx = ry = MathF.Min(rx, ry);
+            inner = MathF.Max(0f, rx - border);
+        }
+        float screenRadius = MathF.Max(rx, ry) * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        int segments = Math.Clamp((int)(MathF.Max(16f, screenRadius * 0.6f) * sweep), 3, 128);
+        float step = sweep * MathF.Tau / segments;
+        var centre = Screen(m, c);
+        var prevOuter = Screen(m, c + new Vector2(0, ry));
+        var prevInner = Screen(m, c + new Vector2(0, inner));
+        for (int i = 1; i <= segments; i++)
+        {
+            float a = step * i;
+            var dir = new Vector2(MathF.Sin(a), MathF.Cos(a));
+            var outer = Screen(m, c + new Vector2(dir.X * rx, dir.Y * ry));
+            if (inner <= 0f) Triangle(centre, prevOuter, outer, tint);
+            else
+            {
+                var inside = Screen(m, c + dir * inner);
+                Triangle(prevInner, prevOuter, outer, tint);
+                Triangle(prevInner, outer, inside, tint);
+                prevInner = inside;
+            }
+            prevOuter = outer;
+        }
+    }
+
+    private Vector2 Screen(in Matrix4x4 m, Vector2 local)
+    {
+        var v = Vector3.Transform(new Vector3(local, 0), m);
+        return new Vector2(v.X, _height - v.Y);
+    }
 
     /// <summary>A sector swept clockwise from twelve o'clock; a round image gives a pie, a square one a clipped sweep.</summary>
     internal static void DrawRadial(Rectangle r, float cornerRadius, float fill, RColor tint)
@@ -151,7 +304,7 @@ internal sealed class UIRenderer : IDisposable
     }
 
     /// <summary>raylib culls 2D triangles wound the other way; order them as it wants.</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor tint)
+    internal static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor tint)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) Raylib.DrawTriangle(a, c, b, tint);

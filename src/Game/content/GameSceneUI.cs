@@ -78,7 +78,7 @@ public static class GameSceneUI
         var safe = Ui.SafeArea(panel);
 
         var title = Ui.Box(safe, "Title", new Vector2(0.5f, 0.76f), new Vector2(700, 130), Vector2.Zero);
-        Ui.Label(title, "", 62, TextType.t1, Gold);
+        Ui.Label(title, "", 56, TextType.t1, Gold);
         title.AddComponent(new GetCurrentLevel { textType = GetCurrentLevel.TextType.levelCompleted });
         var titlePop = title.AddComponent<AnimationPopup>();
         gm.objEndWin = title;
@@ -105,7 +105,7 @@ public static class GameSceneUI
         var safe = Ui.SafeArea(panel);
 
         var title = Ui.Box(safe, "Title", new Vector2(0.5f, 0.76f), new Vector2(700, 130), Vector2.Zero);
-        Ui.Label(title, "", 62, TextType.t1, Color.FromHex("#FF6B6B"));
+        Ui.Label(title, "", 56, TextType.t1, Color.FromHex("#FF6B6B"));
         title.AddComponent(new GetCurrentLevel { textType = GetCurrentLevel.TextType.levelFailed });
         title.AddComponent<AnimationPopup>();
         gm.objEndLose = title;
@@ -183,10 +183,10 @@ public static class GameSceneUI
     {
         var panel = Panel(canvas, PanelType.dev);
         Backdrop(panel, Dim);
-        var card = Card(panel, "DEVELOPER", new Vector2(600, 480));
+        var card = Card(panel, "DEVELOPER", new Vector2(600, 400));
 
-        Ui.Label(card, "FieldCaption", new Vector2(0.5f, 0.5f), new Vector2(480, 60), new Vector2(0, 60), "LEVEL", 36, TextType.t2, Color.White, TextAlignment.Left);
-        var field = Ui.Box(card, "LevelInput", new Vector2(0.5f, 0.5f), new Vector2(480, 96), new Vector2(0, -30));
+        Ui.Label(card, "FieldCaption", new Vector2(0.5f, 0.5f), new Vector2(480, 60), new Vector2(0, 40), "LEVEL", 36, TextType.t2, Color.White, TextAlignment.Left);
+        var field = Ui.Box(card, "LevelInput", new Vector2(0.5f, 0.5f), new Vector2(480, 96), new Vector2(0, -50));
         Ui.Image(field, Color.FromHex("#F7FAFC"), raycast: true, cornerRadius: 18);
         var text = Ui.Text(Ui.Box(field, "Text", new Vector2(0.5f, 0.5f), new Vector2(440, 80), Vector2.Zero), "", 44, Navy, TextAlignment.Left);
         var placeholder = Ui.Text(Ui.Box(field, "Placeholder", new Vector2(0.5f, 0.5f), new Vector2(440, 80), Vector2.Zero), "level number", 36, Color.FromHex("#A0AEC0"), TextAlignment.Left);
