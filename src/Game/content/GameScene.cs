@@ -13,6 +13,9 @@ public static class GameScene
         var init = new SceneObject("Initialize");
         init.AddComponent<Initialize>();
         scene.Add(init);
+        // Not booted yet: the boot scene replaces this one at the end of the frame, so the rest
+        // of the scene (which relies on the settings and the save record) is not built at all.
+        if (SA.Init == null) return;
 
         Look(scene.RenderSettings);
         scene.Add(Arena.Build());

@@ -81,6 +81,7 @@ public class BootTests
         h.Boot();
         Assert.Equal(new[] { 1, 0, 1 }, loads);
         Assert.NotNull(SA.Init);
+        Assert.True(h.Log.ErrorCount == 0, string.Join("\n", h.Log.Entries.Where(e => e.Level >= CrowdArena.Platform.LogLevel.Error).Select(e => e.Message)));
     }
 
     [Fact]
@@ -113,7 +114,7 @@ public class BootTests
             Assert.Equal(0.375f, SA.Settings.otherSettings.fadeTime);
             Assert.Equal(SettingsData.BuildType.development, SA.Settings.releaseSettings.buildType);
             Assert.Null(SA.TextSettingsData);
-            Assert.Equal(0, h.Log.ErrorCount);
+            Assert.True(h.Log.ErrorCount == 0, string.Join("\n", h.Log.Entries.Where(e => e.Level >= CrowdArena.Platform.LogLevel.Error).Select(e => e.Message)));
         }
 
         var broken = Directory.CreateTempSubdirectory().FullName;
