@@ -67,19 +67,8 @@ public class GameManager : Component
 
     public void LevelStart()
     {
-        var save = SA.SaveData!;
-        var spawn = LevelSpawnManager.scr;
-        int levelNumber = spawn?.levelNumber ?? SA.GetLevel() + 1;
-        save.levelTotal += 1;
-        var payload = new OrderedDictionary<string, object?>
-        {
-            ["level_number"] = levelNumber,
-            ["level_name"] = levelNumber,
-            ["level_prefabName"] = spawn?.levelName ?? 0,
-            ["level_count"] = save.levelTotal,
-            ["level_loop"] = (spawn?.loops ?? 0) + 1,
-            ["level_random"] = "False",
-        };
+        SA.SaveData!.levelTotal += 1;
+        var payload = LevelPayload(out int levelNumber);
         EventScript.LevelStart(payload);
         EventScript.LevelStart("levelStart_" + levelNumber.ToString("0000", CultureInfo.InvariantCulture));
         SA.Save();
@@ -88,29 +77,35 @@ public class GameManager : Component
     public void LevelEnd(bool result)
     {
         var save = SA.SaveData!;
-        var spawn = LevelSpawnManager.scr;
         var player = PlayerScript.scr;
-        int levelNumber = spawn?.levelNumber ?? SA.GetLevel() + 1;
-        var payload = new OrderedDictionary<string, object?>
+        var payload = LevelPayload(out int levelNumber);
+        payload["result"] = result ? "win" : "lose";
+        payload["killedBy"] = result ? "null" : player?.killedByPlayerID;
+        payload["kills"] = player?.kills ?? 0;
+        payload["stickmanAmount"] = player?.currentValue ?? 0;
+        payload["enemyMinusStats"] = 5 * save.loseStreak;
+        payload["revive"] = (revive?.useRevive ?? false) ? "true" : "false";
+        payload["color"] = (player?.colorChanger?.color ?? save.color).ToString().ToLowerInvariant();
+        payload["wave"] = LevelManager.scr?.currentWave?.n.ToLowerInvariant() ?? "";
+        EventScript.LevelEnd(payload);
+        EventScript.LevelEnd(levelNumber, result);
+        SA.Save();
+    }
+
+    /// <summary>The six keys that open both the level-start and the level-end payload.</summary>
+    private static OrderedDictionary<string, object?> LevelPayload(out int levelNumber)
+    {
+        var spawn = LevelSpawnManager.scr;
+        levelNumber = spawn?.levelNumber ?? SA.GetLevel() + 1;
+        return new OrderedDictionary<string, object?>
         {
             ["level_number"] = levelNumber,
             ["level_name"] = levelNumber,
             ["level_prefabName"] = spawn?.levelName ?? 0,
-            ["level_count"] = save.levelTotal,
+            ["level_count"] = SA.SaveData!.levelTotal,
             ["level_loop"] = (spawn?.loops ?? 0) + 1,
             ["level_random"] = "False",
-            ["result"] = result ? "win" : "lose",
-            ["killedBy"] = result ? "null" : player?.killedByPlayerID,
-            ["kills"] = player?.kills ?? 0,
-            ["stickmanAmount"] = player?.currentValue ?? 0,
-            ["enemyMinusStats"] = 5 * save.loseStreak,
-            ["revive"] = (revive?.useRevive ?? false) ? "true" : "false",
-            ["color"] = (player?.colorChanger?.color ?? save.color).ToString().ToLowerInvariant(),
-            ["wave"] = LevelManager.scr?.currentWave?.n.ToLowerInvariant() ?? "",
         };
-        EventScript.LevelEnd(payload);
-        EventScript.LevelEnd(levelNumber, result);
-        SA.Save();
     }
 
     public void CheckIfAllEnemysDead()
