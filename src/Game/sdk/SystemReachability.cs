@@ -9,18 +9,26 @@ using CrowdArena.Platform;
 public sealed class SystemReachability : INetworkReachability
 {
     private const long CacheMilliseconds = 1000;
+    private readonly Func<NetworkReachability> _readSystem;
     private NetworkReachability _last;
-    private long _readAt = long.MinValue;
+    private long _readAt;
+    private bool _known;
+
+    public SystemReachability() : this(Read) { }
+
+    /// <param name="readSystem">Asks the system; replaced in tests to count the asks.</param>
+    internal SystemReachability(Func<NetworkReachability> readSystem) => _readSystem = readSystem;
 
     public NetworkReachability Reachability
     {
         get
         {
             long now = Environment.TickCount64;
-            if (now - _readAt >= CacheMilliseconds)
+            if (!_known || now - _readAt >= CacheMilliseconds)
             {
-                _last = Read();
+                _last = _readSystem();
                 _readAt = now;
+                _known = true;
             }
             return _last;
         }
