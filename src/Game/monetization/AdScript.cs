@@ -214,17 +214,17 @@ public class AdScript : Component
     private static void ShowInterstitial(string? s)
     {
         placement = s == "win" || s == "True" ? "ad_on_continue" : "ad_on_retry";
-        if (SA.GetLevel() < startInterstitialLevel) return;
+        // While the cool-down runs nothing happens, whether an ad is loaded or not.
+        if (SA.GetLevel() < startInterstitialLevel || !interReady) return;
 
         var ads = Network;
-        bool loaded = ads != null && ads.IsInterstitialReady(interstitialAdUnitId);
-        if (loaded && interReady)
+        if (ads != null && ads.IsInterstitialReady(interstitialAdUnitId))
         {
             Event_video_ads_available("interstitial", "success", placement);
             Event_video_ads_started("interstitial", "start", placement);
-            ads!.ShowInterstitial(interstitialAdUnitId);
+            ads.ShowInterstitial(interstitialAdUnitId);
         }
-        else if (interReady)
+        else
         {
             Event_video_ads_available("interstitial", "not_available", placement);
             _live?.LoadInterstitial();
@@ -354,8 +354,7 @@ public class AdScript : Component
         }
         interReady = false;
         interTime = 0f;
-        reward.Invoke();
-        reward.RemoveAllListeners();
+        RunAndClear(reward);
         cancel?.RemoveAllListeners();
     }
 

@@ -117,15 +117,14 @@ public class AdNetworkSettings
     private void Check(Engine engine, List<string> overridden)
     {
         var file = engine.Resources.PathOf(ResourceName);
-        string[]? lines = null;
-        try { if (File.Exists(file)) lines = File.ReadAllLines(file); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        // The file is read again only to point at a bad field: a good one costs nothing more.
+        LevelLineMap? lines = null;
+        long LineOf(string field) => (lines ??= ReadLines(file)).LineOf("$." + field);
 
         string Where(string field, string variable, string problem) =>
             overridden.Contains(variable)
                 ? $"environment variable {variable}: {problem}"
-                : new ContentException(file, field, LineOf(lines, field), problem).Message;
+                : new ContentException(file, field, LineOf(field), problem).Message;
 
         if (!IsValidSdkKey(sdkKey))
             engine.Log.Error("Ads: " + Where(nameof(sdkKey), SdkKeyVariable, $"the SDK key must be {SdkKeyLength} letters, digits, '-' or '_'") + "; ads stay off.");
@@ -140,7 +139,7 @@ public class AdNetworkSettings
             string range = max == float.MaxValue
                 ? "at least " + min.ToString(CultureInfo.InvariantCulture)
                 : $"between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}";
-            engine.Log.Error("Ads: " + new ContentException(file, field, LineOf(lines, field), $"must be {range}, using {fallback.ToString(CultureInfo.InvariantCulture)}").Message);
+            engine.Log.Error("Ads: " + new ContentException(file, field, LineOf(field), $"must be {range}, using {fallback.ToString(CultureInfo.InvariantCulture)}").Message);
             value = fallback;
         }
         Number(nameof(loadSeconds), ref loadSeconds, defaults.loadSeconds, 0f, float.MaxValue);
@@ -153,7 +152,7 @@ public class AdNetworkSettings
 
         if (creatives == null || creatives.Count == 0 || creatives.Exists(static c => c == null))
         {
-            engine.Log.Error("Ads: " + new ContentException(file, nameof(creatives), LineOf(lines, nameof(creatives)), "needs at least one ad, and no empty entries; using the built-in ads").Message);
+            engine.Log.Error("Ads: " + new ContentException(file, nameof(creatives), LineOf(nameof(creatives)), "needs at least one ad, and no empty entries; using the built-in ads").Message);
             creatives = DefaultCreatives();
         }
     }
@@ -164,14 +163,13 @@ public class AdNetworkSettings
         engine.Log.Error("Ads: " + where(field, variable, $"an ad unit id must be {AdUnitIdLength} lower-case hexadecimal characters") + "; that format stays off.");
     }
 
-    /// <summary>The 1-based line of the file that names the field (1 when it is not there).</summary>
-    private static long LineOf(string[]? lines, string field)
+    /// <summary>The lines of the file's fields; an unreadable file gives none, so every field points at line 1.</summary>
+    private static LevelLineMap ReadLines(string file)
     {
-        if (lines == null) return 1;
-        var quoted = "\"" + field + "\"";
-        for (int i = 0; i < lines.Length; i++)
-            if (lines[i].Contains(quoted, StringComparison.Ordinal)) return i + 1;
-        return 1;
+        try { if (File.Exists(file)) return LevelLineMap.Of(File.ReadAllBytes(file)); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return LevelLineMap.Of([]);
     }
 
     private static List<AdCreative> DefaultCreatives() =>
