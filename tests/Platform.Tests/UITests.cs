@@ -115,11 +115,20 @@ public class UITests
     {
         var (e, host, canvas) = Screen();
         var corner = Box(canvas, "Corner", new Vector2(1, 1), new Vector2(100, 50), new Vector2(-50, -25));
+        // A canvas inside the corner is part of the outer tree: its scale and rectangles follow.
+        var inner = Box(corner, "Inner", new Vector2(0, 0), new Vector2(100, 50), new Vector2(50, 25), image: false);
+        var innerCanvas = inner.AddComponent<Canvas>();
+        var dot = Box(inner, "Dot", new Vector2(0, 1), new Vector2(10, 10), new Vector2(5, -5));
         host.Frame();
         Assert.Equal(new Vector3(540 - 37.5f, 960 - 18.75f, 0), corner.Transform.Position);
+        Assert.Equal(new Vector3(540 - 75 + 3.75f, 960 - 3.75f, 0), dot.Transform.Position);
+        Assert.Equal(0.75f, innerCanvas.ScaleFactor);
         e.Screen.Resize(1080, 1920);
         host.Frame();
         Assert.Equal(new Vector3(1080 - 75, 1920 - 37.5f, 0), corner.Transform.Position);
+        Assert.Equal(new Vector3(1080 - 150 + 7.5f, 1920 - 7.5f, 0), dot.Transform.Position);
+        Assert.Equal(1.5f, innerCanvas.ScaleFactor);
+        Assert.Equal(new[] { "Dot", "Corner" }, Hits(e, new Vector2(1080 - 150 + 7.5f, 1920 - 7.5f)));
     }
 
     [Fact]
@@ -176,6 +185,19 @@ public class UITests
         Assert.Equal(new[] { "press", "release", "click" }, backLog.Events);
         Assert.True(e.UI.IsOverUI(centre));
         Assert.False(e.UI.IsOverUI(new Vector2(5, 5)));
+
+        // A switched-off group lets nothing through, inside a canvas or above one.
+        group.Enabled = false;
+        Assert.Equal(new[] { "Front", "Back" }, Hits(e, centre));
+        var holder = e.ActiveScene.Create("Holder");
+        var holderGroup = holder.AddComponent(new UIGroup { BlocksRaycasts = false });
+        var hud = new SceneObject("Hud");
+        hud.AddComponent(new Canvas { SortOrder = 1 });
+        Box(hud, "Badge", new Vector2(0.5f, 0.5f), new Vector2(100, 100), Vector2.Zero);
+        hud.SetParent(holder);
+        Assert.Equal(new[] { "Front", "Back" }, Hits(e, centre));
+        holderGroup.Enabled = false;
+        Assert.Equal(new[] { "Badge", "Front", "Back" }, Hits(e, centre));
     }
 
     [Fact]

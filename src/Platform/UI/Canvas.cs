@@ -31,8 +31,10 @@ public sealed class Canvas : Component
     public Camera? EventCamera =>
         RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : WorldCamera is { IsActiveAndEnabled: true } c ? c : Owner.Engine?.MainCamera;
 
-    /// <summary>Pixels per canvas unit.</summary>
-    public float ScaleFactor { get; private set; } = 1f;
+    private float _scaleFactor = 1f;
+
+    /// <summary>Pixels per canvas unit; a nested canvas has its outer canvas's.</summary>
+    public float ScaleFactor => Outer is { } outer ? outer.ScaleFactor : _scaleFactor;
 
     protected internal override void OnCreated()
     {
@@ -44,29 +46,31 @@ public sealed class Canvas : Component
     protected internal override void OnDestroyed() => Owner.Engine?.UI.Unregister(this);
 
     // Laid out every frame, so element positions read by game code are current without a window.
-    protected internal override void OnFrame() => Engine.UI.LayoutCanvas(this);
+    // A nested canvas is laid out with its outer canvas's tree.
+    protected internal override void OnFrame()
+    {
+        if (!IsNested) Engine.UI.LayoutCanvas(this);
+    }
 
     /// <summary>A canvas inside another one is laid out as a plain rectangle of its parent's tree.</summary>
-    public bool IsNested => Owner.Parent?.GetComponentInParent<Canvas>() != null;
+    public bool IsNested => Outer != null;
+
+    private Canvas? Outer => Owner.Parent?.GetComponentInParent<Canvas>(includeInactive: true);
 
     internal void Refresh()
     {
-        var rect = GetComponent<UIRect>()!;
-        if (IsNested)
-        {
-            ScaleFactor = Owner.Parent!.GetComponentInParent<Canvas>()!.ScaleFactor;
-            return;
-        }
+        if (IsNested) return;
         if (RenderMode == CanvasRenderMode.WorldSpace)
         {
-            ScaleFactor = 1f;
+            _scaleFactor = 1f;
             return;
         }
         var screen = Engine.Screen;
+        float scale = 1f;
         if (ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
         {
             float sw = screen.Width / ReferenceResolution.X, sh = screen.Height / ReferenceResolution.Y;
-            ScaleFactor = MatchMode switch
+            scale = MatchMode switch
             {
                 ScreenMatchMode.Expand => MathF.Min(sw, sh),
                 ScreenMatchMode.Shrink => MathF.Max(sw, sh),
@@ -74,13 +78,18 @@ public sealed class Canvas : Component
                 _ => MathF.Pow(2f, MathF.Log2(sw) + (MathF.Log2(sh) - MathF.Log2(sw)) * Math.Clamp(MatchWidthOrHeight, 0f, 1f)),
             };
         }
-        else ScaleFactor = 1f;
+        _scaleFactor = scale;
+        var rect = GetComponent<UIRect>()!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
-        Transform.LocalRotation = Quaternion.Identity;
-        Transform.LocalScale = new Vector3(ScaleFactor);
-        Transform.LocalPosition = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
+        rect.SizeDelta = new Vector2(screen.Width / scale, screen.Height / scale);
+        // Set only on a change: each set marks every world matrix of the UI below for recomputing,
+        // and this runs every frame.
+        var t = Transform;
+        var position = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
+        if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
+        if (t.LocalScale != new Vector3(scale)) t.LocalScale = new Vector3(scale);
+        if (t.LocalPosition != position) t.LocalPosition = position;
     }
 }

@@ -46,6 +46,8 @@ public sealed class UISystem
         SortedCanvases(_sorted);
         foreach (var c in _sorted)
         {
+            // A nested canvas's rectangles are laid out with its outer canvas's tree.
+            if (c.IsNested) continue;
             c.Refresh();
             LayoutTree(c.Owner);
         }
@@ -82,17 +84,15 @@ public sealed class UISystem
                 var camera = canvas.EventCamera;
                 if (mode == CanvasRenderMode.WorldSpace && camera == null) continue;
                 int start = results.Count;
-                Collect(canvas.Owner, screenPoint, camera, results, isRoot: true);
+                Collect(canvas.Owner, screenPoint, camera, results);
                 results.Reverse(start, results.Count - start);
             }
         }
     }
 
-    private static void Collect(SceneObject o, Vector2 p, Camera? camera, List<UIGraphic> results, bool isRoot)
+    private static void Collect(SceneObject o, Vector2 p, Camera? camera, List<UIGraphic> results)
     {
-        if (!o.ActiveInHierarchy) return;
-        var filter = o.GetComponent<IRaycastFilter>();
-        if (filter != null && ((Component)filter).IsActiveAndEnabled && !filter.BlocksRaycasts) return;
+        if (!o.ActiveInHierarchy || PassesThrough(o)) return;
         var mask = o.GetComponent<UIRectMask>();
         if (mask != null && mask.IsActiveAndEnabled && !mask.Rect.ContainsScreenPoint(p, camera)) return;
         var g = o.GetComponent<UIGraphic>();
@@ -102,17 +102,21 @@ public sealed class UISystem
             if (lr.Contains(local) && g.CatchesLocalPoint(local, lr)) results.Add(g);
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], p, camera, results, false);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], p, camera, results);
     }
 
     private static bool AncestorsBlock(SceneObject? o)
     {
         for (var x = o; x != null; x = x.Parent)
-        {
-            var group = x.GetComponent<IRaycastFilter>();
-            if (group != null && !group.BlocksRaycasts) return false;
-        }
+            if (PassesThrough(x)) return false;
         return true;
+    }
+
+    /// <summary>An enabled filter on the object lets the pointer through its subtree.</summary>
+    private static bool PassesThrough(SceneObject o)
+    {
+        var filter = o.GetComponent<IRaycastFilter>();
+        return filter != null && ((Component)filter).IsActiveAndEnabled && !filter.BlocksRaycasts;
     }
 
     /// <summary>True when any pointer-catching UI element lies under the point.</summary>
