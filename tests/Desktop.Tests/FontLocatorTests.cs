@@ -36,6 +36,19 @@ public sealed class FontLocatorTests : IDisposable
     }
 
     [Fact]
+    public void Answers_are_kept_so_labels_drawn_every_frame_do_not_check_files_again()
+    {
+        string own = Font("Own.ttf"), setting = Font("Setting.ttf");
+        var locator = new FontLocator(setting, _ => null);
+        Assert.Equal(own, locator.Find(own, bold: false));
+        Assert.Equal(setting, locator.Find(null, bold: false));
+        File.Delete(own);
+        File.Delete(setting);
+        Assert.Equal(own, locator.Find(own, bold: false));
+        Assert.Equal(setting, locator.Find(null, bold: false));
+    }
+
+    [Fact]
     public void Fontconfig_answers_raylib_cannot_read_and_broken_settings_fall_back_to_known_fonts()
     {
         var pcf = Path.Combine(_dir, "fixed.pcf.gz");

@@ -4,13 +4,17 @@ using Raylib_cs;
 namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>
-/// TTF fonts rasterised per pixel size on demand and kept. Sizes are rounded into a few steps so a
-/// label that grows in a pop-in animation does not rasterise a font every frame; glyphs are scaled
-/// from the nearest step.
+/// TTF fonts rasterised per pixel size on demand. Sizes are rounded into a few steps so a label
+/// that grows in a pop-in animation does not rasterise a font every frame; glyphs are scaled from
+/// the nearest step. A pop-in still passes through dozens of steps it never shows again, and a
+/// large atlas is megabytes, so past <see cref="KeepLoaded"/> fonts the ones not drawn for a while
+/// are unloaded.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
     private const int MaxPixelSize = 160;
+    internal const int KeepLoaded = 24;
+    internal const int IdleFrames = 300;
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
@@ -21,11 +25,31 @@ internal sealed class FontCache : IDisposable
     private LoadedFont? _builtin;
     private bool _warnedBuiltin;
     private bool _warnedSetting;
+    private long _frame;
 
     public FontCache(FontLocator locator, EngineLog? log)
     {
         _locator = locator;
         _log = log;
+    }
+
+    internal int LoadedCount => _loaded.Count;
+
+    /// <summary>
+    /// Call once a frame before any label is drawn: the last frame's draws have gone to GL by
+    /// then, so no queued text still needs a texture that is unloaded here.
+    /// </summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_loaded.Count <= KeepLoaded) return;
+        foreach (var (key, f) in _loaded)
+        {
+            if (_frame - f.LastUsedFrame <= IdleFrames) continue;
+            Raylib.UnloadFont(f.Font);
+            _loaded.Remove(key);
+            if (_loaded.Count <= KeepLoaded) return;
+        }
     }
 
     /// <summary>The font to draw a label of that font and pixel size with; raylib's own font as the last resort.</summary>
@@ -41,10 +65,15 @@ internal sealed class FontCache : IDisposable
         string? path = _locator.Find(font, bold);
         if (path != null && !_failed.Contains(path))
         {
-            if (_loaded.TryGetValue((path, step), out var f)) return f;
+            if (_loaded.TryGetValue((path, step), out var f))
+            {
+                f.LastUsedFrame = _frame;
+                return f;
+            }
             var loaded = Load(path, step);
             if (loaded != null)
             {
+                loaded.LastUsedFrame = _frame;
                 _loaded.Add((path, step), loaded);
                 return loaded;
             }

@@ -35,6 +35,7 @@ internal sealed class FontLocator
     };
 
     private readonly Dictionary<(string Family, bool Bold), string?> _byFamily = new();
+    private readonly Dictionary<(string Font, bool Bold), string?> _byFont = new();
     private readonly Func<string, string?> _fontconfig;
     private readonly string? _setting;
 
@@ -50,6 +51,14 @@ internal sealed class FontLocator
 
     /// <summary>The TTF for a label's font (a path or a family name, null for the UI font); null when none is found.</summary>
     public string? Find(string? font, bool bold)
+    {
+        // Asked for every label every frame: the files are checked once per font, not per frame.
+        var key = (font ?? "", bold);
+        if (!_byFont.TryGetValue(key, out var path)) _byFont[key] = path = Resolve(font, bold);
+        return path;
+    }
+
+    private string? Resolve(string? font, bool bold)
     {
         if (!string.IsNullOrWhiteSpace(font) && LooksLikePath(font) && Usable(font)) return font;
         if (!string.IsNullOrWhiteSpace(_setting) && Usable(_setting)) return _setting;

@@ -11,12 +11,11 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(EngineLog? log, DrawPath? drawPath = null)
     {
         _world = new WorldRenderer(drawPath);
-        Sprites = new SpriteLibrary();
-        GameSprites.Register(Sprites);
-        _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), Sprites);
+        var sprites = new SpriteLibrary();
+        GameSprites.Register(sprites);
+        _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), sprites);
     }
 
-    public SpriteLibrary Sprites { get; }
     public WorldRenderer World => _world;
 
     /// <summary>Draws between BeginDrawing and EndDrawing.</summary>

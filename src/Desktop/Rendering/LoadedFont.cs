@@ -33,8 +33,8 @@ internal sealed class LoadedFont
     /// <summary>raylib's own font: small pixel art, drawn with letter spacing.</summary>
     public bool Builtin { get; }
 
-    public bool Has(int codepoint) =>
-        codepoint >= 0 && codepoint < _lowIndex.Length ? _lowIndex[codepoint] >= 0 : _highIndex.ContainsKey(codepoint);
+    /// <summary>The font cache's frame count when this font was last asked for.</summary>
+    public long LastUsedFrame;
 
     /// <summary>Horizontal advance of a codepoint at a drawing size, as raylib advances it (spacing excluded).</summary>
     public float Advance(int codepoint, float size)

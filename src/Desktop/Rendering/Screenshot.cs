@@ -25,7 +25,11 @@ internal static class Screenshot
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, temp)) return $"raylib could not write '{temp}'";
+            if (!Raylib.ExportImage(image, temp))
+            {
+                DeleteQuietly(temp);
+                return $"raylib could not write '{temp}'";
+            }
         }
         finally
         {
@@ -37,8 +41,16 @@ internal static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DeleteQuietly(temp);
             return $"cannot write '{full}': {e.Message}";
         }
         return null;
+    }
+
+    /// <summary>A failed save leaves no half-written file beside the target.</summary>
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

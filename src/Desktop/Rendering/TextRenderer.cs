@@ -19,6 +19,9 @@ internal sealed class TextRenderer : IDisposable
 
     public TextRenderer(FontCache fonts) => _fonts = fonts;
 
+    /// <summary>Before the frame's first label.</summary>
+    public void BeginFrame() => _fonts.BeginFrame();
+
     /// <param name="label">the label</param>
     /// <param name="m">its local-to-world matrix (screen pixels, y up)</param>
     /// <param name="alpha">group alpha above it</param>
@@ -45,11 +48,7 @@ internal sealed class TextRenderer : IDisposable
         var comps = label.Owner.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not UITextEffect fx || !fx.IsActiveAndEnabled) continue;
-            var c = fx.EffectColor;
-            float fxAlpha = c.A * alpha * (fx.UseGraphicAlpha ? label.Color.A : 1f);
-            if (fxAlpha <= 0f) continue;
-            var tint = c.ToRaylib(fxAlpha / MathF.Max(c.A, 1e-6f));
+            if (comps[i] is not UITextEffect fx || !fx.IsActiveAndEnabled || !fx.Tint(label.Color.A, alpha, out var tint)) continue;
             var d = new Vector2(fx.EffectDistance.X * scale, -fx.EffectDistance.Y * scale);
             if (fx.Kind == TextEffectKind.Shadow) DrawLines(layout, font, label.Alignment, x0, x1, top, size, d, tint);
             else

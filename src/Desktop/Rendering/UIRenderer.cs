@@ -15,21 +15,21 @@ internal sealed class UIRenderer : IDisposable
 {
     private readonly List<Canvas> _canvases = new();
     private readonly TextRenderer _text;
+    private readonly SpriteLibrary _sprites;
     private int _height;
     private Camera? _camera;
 
     public UIRenderer(TextRenderer text, SpriteLibrary sprites)
     {
         _text = text;
-        Sprites = sprites;
+        _sprites = sprites;
     }
-
-    public SpriteLibrary Sprites { get; }
 
     public void Draw(Engine engine)
     {
         engine.UI.Layout();
         engine.UI.SortedCanvases(_canvases);
+        _text.BeginFrame();
         _height = engine.Screen.Height;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -152,11 +152,7 @@ internal sealed class UIRenderer : IDisposable
         var comps = image.Owner.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not UITextEffect fx || !fx.IsActiveAndEnabled) continue;
-            var fc = fx.EffectColor;
-            float fxAlpha = fc.A * alpha * (fx.UseGraphicAlpha ? color.A : 1f);
-            if (fxAlpha <= 0f) continue;
-            var tint = fc.ToRaylib(fxAlpha / MathF.Max(fc.A, 1e-6f));
+            if (comps[i] is not UITextEffect fx || !fx.IsActiveAndEnabled || !fx.Tint(color.A, alpha, out var tint)) continue;
             var d = fx.EffectDistance;
             if (fx.Kind == TextEffectKind.Shadow)
             {
@@ -177,7 +173,7 @@ internal sealed class UIRenderer : IDisposable
     /// <param name="grow">how much the rectangle was grown (an outline): rounded corners grow with it</param>
     private void DrawShape(UIImage image, in Matrix4x4 m, Rect lr, float grow, RColor tint)
     {
-        var sprite = Sprites.Find(image.Sprite);
+        var sprite = _sprites.Find(image.Sprite);
         if (sprite == null && image.Shape != ImageShape.Rectangle)
         {
             float sweep = image.FillMethod == ImageFillMethod.Radial360 ? image.FillAmount : 1f;

@@ -12,8 +12,6 @@ internal static class WorldMirror
 {
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
-    public static Quaternion Rotation(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
-
     /// <summary>
     /// The mirrored model matrix in raylib's layout (translation in the fourth column) from an
     /// engine local-to-world matrix (System.Numerics, translation in the fourth row).
