@@ -7,13 +7,15 @@ namespace CrowdArena.Desktop;
 /// <summary>
 /// Sits on the self-test's button and reports, across threads, what the window delivered: where
 /// the button is in window pixels, where the pointer went down in engine pixels, clicks and keys.
+/// Game time stands still until <see cref="Release"/>, so however slowly a machine draws, the run
+/// cannot end before the test's input has arrived.
 /// </summary>
 internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerClickHandler
 {
     private readonly object _gate = new();
     private Vector2 _windowOrigin, _buttonInWindow, _pressedAt;
     private int _clicks, _presses, _drawCalls, _meshes;
-    private bool _sawKeyW, _ready;
+    private bool _sawKeyW, _ready, _holding = true;
 
     /// <summary>Set once the window has drawn a few frames and the button's place is known.</summary>
     public ManualResetEventSlim Ready { get; } = new(false);
@@ -32,6 +34,12 @@ internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerC
     /// <summary>Draw calls and mesh objects of the last 3D view.</summary>
     public (int DrawCalls, int Meshes) LastDraw { get { lock (_gate) return (_drawCalls, _meshes); } }
 
+    /// <summary>The test is done with its input: game time runs on to the end of the run.</summary>
+    public void Release()
+    {
+        lock (_gate) _holding = false;
+    }
+
     public void RecordDraw(int drawCalls, int meshes)
     {
         lock (_gate)
@@ -43,6 +51,7 @@ internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerC
 
     protected override void OnFrame()
     {
+        lock (_gate) Time.TimeScale = _holding ? 0f : 1f;
         bool w = Engine.Input.KeyPressed(Key.W);
         if (_ready && !w) return;
         var rect = GetComponent<UIRect>();

@@ -18,6 +18,22 @@ internal sealed partial class FakeX11Input : IDisposable
         return new FakeX11Input(d);
     }
 
+    /// <summary>Whether an X server answers on <paramref name="display"/>.</summary>
+    public static bool CanOpen(string display)
+    {
+        try
+        {
+            var d = XOpenDisplay(display);
+            if (d == 0) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
     public void MoveTo(int x, int y)
     {
         XTestFakeMotionEvent(_display, -1, x, y, 0);

@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 namespace CrowdArena.Desktop.Tests;
 
 /// <summary>
-/// An X display for window tests: the one in DISPLAY, or a private Xvfb started on the first
-/// request (it picks a free display number itself) and stopped when the test process exits.
+/// An X display for window tests: the one in DISPLAY if a server answers there, or a private Xvfb
+/// started on the first request (it picks a free display number itself) and stopped when the test
+/// process exits.
 /// </summary>
 internal static partial class VirtualDisplay
 {
@@ -19,18 +20,22 @@ internal static partial class VirtualDisplay
         lock (Gate)
         {
             reason = "";
-            var existing = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(existing)) return existing;
             if (_started != null) return _started;
+            var existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (!OperatingSystem.IsLinux())
             {
+                if (!string.IsNullOrEmpty(existing)) return existing;
                 reason = "no DISPLAY set (window tests need an X display)";
                 return null;
             }
+            // A DISPLAY left over from a closed session or a CI service that never came up would
+            // only fail later, inside raylib: start our own server instead.
+            if (!string.IsNullOrEmpty(existing) && FakeX11Input.CanOpen(existing)) return existing;
             var xvfb = FindOnPath("Xvfb");
             if (xvfb == null)
             {
-                reason = "no DISPLAY set and Xvfb is not installed (apt-get install xvfb, or run .ci/run)";
+                reason = (string.IsNullOrEmpty(existing) ? "no DISPLAY set" : $"no X server answers on DISPLAY={existing}") +
+                    " and Xvfb is not installed (apt-get install xvfb, or run .ci/run)";
                 return null;
             }
             var display = StartXvfb(xvfb, out reason);
@@ -52,7 +57,16 @@ internal static partial class VirtualDisplay
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
+        Process p;
+        try
+        {
+            p = Process.Start(psi)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            reason = $"Xvfb ({path}) could not be started: {e.Message}";
+            return null;
+        }
         var errors = new System.Text.StringBuilder();
         p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
         p.BeginErrorReadLine();
@@ -62,6 +76,7 @@ internal static partial class VirtualDisplay
         {
             try { p.Kill(); } catch (InvalidOperationException) { }
             lock (errors) reason = "Xvfb did not start: " + errors.ToString().Trim();
+            p.Dispose();
             return null;
         }
         _xvfb = p;

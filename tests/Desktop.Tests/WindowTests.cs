@@ -99,20 +99,31 @@ public sealed class WindowTests
     /// <summary>Clicks the self-test button and types W once the window is up; null or what went wrong.</summary>
     private static string? PressButtonAndW(SelfTestProbe probe, string display)
     {
-        if (!probe.Ready.Wait(TimeSpan.FromSeconds(30))) return "the window never reported its button";
-        var (origin, inWindow) = probe.Target;
-        using var x = FakeX11Input.Open(display);
-        x.MoveTo((int)MathF.Round(origin.X + inWindow.X), (int)MathF.Round(origin.Y + inWindow.Y));
-        Thread.Sleep(150);
-        x.Button(1, true);
-        Thread.Sleep(150); // several frames, so the window sees the button held
-        x.Button(1, false);
-        Thread.Sleep(100);
-        x.Key("w", true);
-        Thread.Sleep(150);
-        x.Key("w", false);
-        return null;
+        try
+        {
+            if (!probe.Ready.Wait(TimeSpan.FromSeconds(30))) return "the window never reported its button";
+            var (origin, inWindow) = probe.Target;
+            using var x = FakeX11Input.Open(display);
+            x.MoveTo((int)MathF.Round(origin.X + inWindow.X), (int)MathF.Round(origin.Y + inWindow.Y));
+            Thread.Sleep(150);
+            // Each event is held until the window has seen it: a slow frame would swallow a press
+            // and release that both land between two polls.
+            x.Button(1, true);
+            if (!Until(() => probe.Presses > 0)) return "the press did not reach the button";
+            x.Button(1, false);
+            if (!Until(() => probe.Clicks > 0)) return "the release did not make a click";
+            x.Key("w", true);
+            if (!Until(() => probe.SawKeyW)) return "the W key did not arrive";
+            x.Key("w", false);
+            return null;
+        }
+        finally
+        {
+            probe.Release();
+        }
     }
+
+    private static bool Until(Func<bool> done) => SpinWait.SpinUntil(done, TimeSpan.FromSeconds(10));
 
     private static RColor PixelAt(Screenshot shot, Camera camera, Vector3 world, out int x)
     {
