@@ -40,8 +40,13 @@ public static class GameSetup
     }
 
     /// <summary>The engine log goes to logs/engine.log in the data folder; the previous run's log is kept as engine.prev.log.</summary>
+    // One game per process at a time: a new game (tests boot many) closes the previous log file.
+    private static StreamWriter? _logFile;
+
     private static void AttachLogFile(Engine engine, string dataFolder)
     {
+        _logFile?.Dispose();
+        _logFile = null;
         StreamWriter? writer = null;
         try
         {
@@ -57,6 +62,7 @@ public static class GameSetup
             engine.Log.AddSink(static x => Console.Error.WriteLine($"[{x.Level}] {x.Message}"));
             return;
         }
+        _logFile = writer;
         var time = engine.Time;
         engine.Log.AddSink(e => writer.WriteLine($"{time.RealTime,9:0.000} [{e.Level}] {e.Message}{(e.Context != null ? " (" + e.Context + ")" : "")}"));
     }

@@ -84,16 +84,10 @@ public sealed class Engine
     /// <summary>Called at the end of every frame with the milliseconds the frame's simulation took.</summary>
     public Action<double>? FrameTimed { get; set; }
 
-    public bool IsSceneSwitchPending => _pendingScene >= 0;
-
     // ---- scenes -------------------------------------------------------------------------
 
     public void RegisterScene(int buildIndex, string name, Action<Scene> build, params string[] preload) =>
         _scenes[buildIndex] = new SceneRegistration(buildIndex, name, build, preload);
-
-    public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
-
-    public int SceneCount => _scenes.Count;
 
     /// <summary>Loads a scene in the foreground: it replaces the active one at the end of this frame.</summary>
     public void LoadScene(int buildIndex)

@@ -37,7 +37,7 @@ public sealed class EngineLog
         for (int i = 0; i < _sinks.Count; i++)
         {
             try { _sinks[i](entry); }
-            catch (IOException) { /* a broken log file must never stop the game */ }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { /* a broken or closed log file must never stop the game */ }
         }
     }
 

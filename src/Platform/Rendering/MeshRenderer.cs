@@ -5,5 +5,4 @@ public class MeshRenderer : Component
 {
     public MeshKind Mesh { get; set; } = MeshKind.Cube;
     public Material? SharedMaterial { get; set; }
-    public bool CastShadows { get; set; } = true;
 }

@@ -77,6 +77,4 @@ public sealed class DeferredCalls
         }
         _entries.RemoveAll(static e => e.Cancelled);
     }
-
-    internal void Clear() => _entries.Clear();
 }

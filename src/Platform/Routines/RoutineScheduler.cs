@@ -33,12 +33,6 @@ public sealed class RoutineScheduler
             if (_routines[i].Host == host) _routines[i].Stop();
     }
 
-    internal void StopAllOn(SceneObject obj)
-    {
-        for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].Host.Owner == obj) _routines[i].Stop();
-    }
-
     internal void Tick()
     {
         int n = _routines.Count;
@@ -92,6 +86,4 @@ public sealed class RoutineScheduler
             }
         };
     }
-
-    internal void Clear() => _routines.Clear();
 }
