@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// A triangle mesh the game builds as data: positions and normals in local space (+Y up,
+/// +Z forward), counter-clockwise triangles seen from outside, optional per-vertex colours
+/// (multiplied with the material colour) and optional per-vertex animation data. The window
+/// uploads a mesh the first time it is drawn and again whenever <see cref="Version"/> changes.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector4[]? animation = null)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (normals.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': {normals.Length} normals for {positions.Length} positions.");
+        if (colors != null && colors.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': {colors.Length} colours for {positions.Length} positions.");
+        if (animation != null && animation.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': {animation.Length} animation entries for {positions.Length} positions.");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': {indices.Length} indices is not a whole number of triangles.");
+        foreach (var i in indices)
+            if (i >= positions.Length) throw new ArgumentException($"Mesh '{name}': index {i} beyond {positions.Length} vertices.");
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+        Animation = animation;
+        Id = Interlocked.Increment(ref _nextId);
+        RecomputeBounds();
+    }
+
+    private static int _nextId;
+
+    /// <summary>Unique per mesh object, for caches keyed by mesh.</summary>
+    public int Id { get; }
+    public string Name { get; }
+    public Vector3[] Positions { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public ushort[] Indices { get; private set; }
+    public Color[]? Colors { get; private set; }
+
+    /// <summary>
+    /// Per-vertex data for animation in the vertex shader (for a stickman: which limb a vertex
+    /// belongs to and the limb's pivot); null for meshes that do not animate.
+    /// </summary>
+    public Vector4[]? Animation { get; private set; }
+
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Radius of a sphere around the local origin that holds every vertex.</summary>
+    public float BoundingRadius { get; private set; }
+
+    /// <summary>Changes whenever the data is replaced; the window re-uploads on a change.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// A cheaper stand-in for this mesh when it is small on screen (fewer vertices), or null.
+    /// Chains: a coarse mesh may have a coarser one.
+    /// </summary>
+    public Mesh? Coarser { get; set; }
+
+    /// <summary>Screen height in pixels below which <see cref="Coarser"/> is drawn instead.</summary>
+    public float CoarserBelowPixels { get; set; }
+
+    /// <summary>Replaces the data (same rules as the constructor) and bumps the version.</summary>
+    public void Replace(Vector3[] positions, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector4[]? animation = null)
+    {
+        var check = new Mesh(Name, positions, normals, indices, colors, animation);
+        Positions = check.Positions;
+        Normals = check.Normals;
+        Indices = check.Indices;
+        Colors = check.Colors;
+        Animation = check.Animation;
+        RecomputeBounds();
+        Version++;
+    }
+
+    private void RecomputeBounds()
+    {
+        float r2 = 0f;
+        foreach (var p in Positions) r2 = MathF.Max(r2, p.LengthSquared());
+        BoundingRadius = MathF.Sqrt(r2);
+    }
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+}
