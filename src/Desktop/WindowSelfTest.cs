@@ -51,19 +51,19 @@ public static partial class WindowSelfTest
         cam.Transform.LookAt(new Vector3(0, 0.5f, 4));
         cam.AddComponent(new Camera { FieldOfView = 60 });
 
-        Mesh(scene, "Floor", MeshKind.Plane, new Material("Floor", FloorColor), Vector3.Zero, new Vector3(40, 1, 40));
-        Mesh(scene, "Red", MeshKind.Cube, new Material("Red", Color.FromHex("#E53935")), RedCubePosition, new Vector3(1.5f));
-        Mesh(scene, "Blue", MeshKind.Cube, new Material("Blue", Color.FromHex("#1E5BD8")), BlueCubePosition, new Vector3(1.5f));
+        Mesh(scene, "Floor", MeshShapes.Plane, new Material("Floor", FloorColor), Vector3.Zero, new Vector3(40, 1, 40));
+        Mesh(scene, "Red", MeshShapes.Cube, new Material("Red", Color.FromHex("#E53935")), RedCubePosition, new Vector3(1.5f));
+        Mesh(scene, "Blue", MeshShapes.Cube, new Material("Blue", Color.FromHex("#1E5BD8")), BlueCubePosition, new Vector3(1.5f));
         var crowd = new Material("Crowd", Color.FromHex("#FFD54F"));
         for (int i = 0; i < 150; i++)
         {
             float a = i * 2.39996f, r = 1.2f + MathF.Sqrt(i) * 0.45f;
-            var s = Mesh(scene, "Stickman" + i, MeshKind.Stickman, crowd, new Vector3(MathF.Cos(a) * r, 0, 11 + MathF.Sin(a) * r), new Vector3(1.2f));
+            var s = Mesh(scene, "Stickman" + i, StickmanArt.Mesh, crowd, new Vector3(MathF.Cos(a) * r, 0, 11 + MathF.Sin(a) * r), new Vector3(1.2f));
             s.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
         }
-        Mesh(scene, "Marker", MeshKind.Sphere, new Material("Marker", MarkerColor) { Unlit = true }, MarkerPosition, new Vector3(0.2f));
+        Mesh(scene, "Marker", MeshShapes.Sphere, new Material("Marker", MarkerColor) { Unlit = true }, MarkerPosition, new Vector3(0.2f));
         var glow = new Material("Ring", Color.FromHex("#FFFFFF").WithAlpha(0.6f)) { Unlit = true };
-        Mesh(scene, "Ring", MeshKind.Ring, glow, new Vector3(0, 0.02f, 11), new Vector3(12, 1, 12));
+        Mesh(scene, "Ring", MeshShapes.Ring, glow, new Vector3(0, 0.02f, 11), new Vector3(12, 1, 12));
 
         var canvasObj = scene.Create("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -110,12 +110,12 @@ public static partial class WindowSelfTest
         if (probe != null) button.AddComponent(probe);
     }
 
-    private static SceneObject Mesh(Scene scene, string name, MeshKind kind, Material material, Vector3 position, Vector3 scale)
+    private static SceneObject Mesh(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
         var o = scene.Create(name);
         o.Transform.Position = position;
         o.Transform.LocalScale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = kind, SharedMaterial = material });
+        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
         return o;
     }
 

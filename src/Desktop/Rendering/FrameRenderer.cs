@@ -11,9 +11,7 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(EngineLog? log, DrawPath? drawPath = null)
     {
         _world = new WorldRenderer(drawPath);
-        var sprites = new SpriteLibrary();
-        GameSprites.Register(sprites);
-        _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), sprites);
+        _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), new SpriteCache());
     }
 
     public WorldRenderer World => _world;

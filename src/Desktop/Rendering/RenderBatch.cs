@@ -6,15 +6,13 @@ namespace CrowdArena.Desktop.Rendering;
 /// <summary>The instances of one mesh with one material this frame; the array is kept between frames.</summary>
 internal sealed class RenderBatch
 {
-    public RenderBatch(MeshKind mesh, int lod, Material material)
+    public RenderBatch(Mesh mesh, Material material)
     {
         Mesh = mesh;
-        Lod = lod;
         Material = material;
     }
 
-    public MeshKind Mesh { get; }
-    public int Lod { get; }
+    public Mesh Mesh { get; }
     public Material Material { get; }
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;

@@ -15,11 +15,11 @@ internal sealed class UIRenderer : IDisposable
 {
     private readonly List<Canvas> _canvases = new();
     private readonly TextRenderer _text;
-    private readonly SpriteLibrary _sprites;
+    private readonly SpriteCache _sprites;
     private int _height;
     private Camera? _camera;
 
-    public UIRenderer(TextRenderer text, SpriteLibrary sprites)
+    public UIRenderer(TextRenderer text, SpriteCache sprites)
     {
         _text = text;
         _sprites = sprites;
@@ -30,6 +30,7 @@ internal sealed class UIRenderer : IDisposable
         engine.UI.Layout();
         engine.UI.SortedCanvases(_canvases);
         _text.BeginFrame();
+        _sprites.BeginFrame();
         _height = engine.Screen.Height;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -159,21 +160,27 @@ internal sealed class UIRenderer : IDisposable
                 var moved = m;
                 moved.M41 += d.X * m.M11 + d.Y * m.M21;
                 moved.M42 += d.X * m.M12 + d.Y * m.M22;
-                DrawShape(image, moved, lr, 0f, tint);
+                DrawShape(image, moved, lr, 0f, tint, effect: true);
             }
             else
             {
                 float gx = MathF.Abs(d.X), gy = MathF.Abs(d.Y);
-                DrawShape(image, m, new Rect(lr.X - gx, lr.Y - gy, lr.Width + 2 * gx, lr.Height + 2 * gy), MathF.Max(gx, gy), tint);
+                DrawShape(image, m, new Rect(lr.X - gx, lr.Y - gy, lr.Width + 2 * gx, lr.Height + 2 * gy), MathF.Max(gx, gy), tint, effect: true);
             }
         }
-        DrawShape(image, m, lr, 0f, color.ToRaylib(alpha));
+        DrawShape(image, m, lr, 0f, color.ToRaylib(alpha), effect: false);
     }
 
     /// <param name="grow">how much the rectangle was grown (an outline): rounded corners grow with it</param>
-    private void DrawShape(UIImage image, in Matrix4x4 m, Rect lr, float grow, RColor tint)
+    /// <param name="effect">an outline or shadow: a sprite draws its silhouette</param>
+    private void DrawShape(UIImage image, in Matrix4x4 m, Rect lr, float grow, RColor tint, bool effect)
     {
-        var sprite = _sprites.Find(image.Sprite);
+        var sprite = image.Sprite;
+        if (sprite != null && effect && grow > 0f)
+        {
+            // The silhouette is grown from the picture's own rectangle.
+            lr = new Rect(lr.X + grow, lr.Y + grow, lr.Width - 2 * grow, lr.Height - 2 * grow);
+        }
         if (sprite == null && image.Shape != ImageShape.Rectangle)
         {
             float sweep = image.FillMethod == ImageFillMethod.Radial360 ? image.FillAmount : 1f;
@@ -197,7 +204,7 @@ internal sealed class UIRenderer : IDisposable
             // Rotate about the pivot (the transform's position); raylib turns clockwise on screen.
             var dest = new Rectangle(m.M41, _height - m.M42, lw * sx, lh * sy);
             var origin = new Vector2(-lx * sx, (ly + lh) * sy);
-            if (sprite != null) sprite.Draw(dest, origin, -angle, tint);
+            if (sprite != null) DrawSprite(sprite, dest, origin, -angle, grow * MathF.Min(sx, sy), tint, effect);
             else Raylib.DrawRectanglePro(dest, origin, -angle, tint);
             return;
         }
@@ -209,10 +216,16 @@ internal sealed class UIRenderer : IDisposable
         var r = new Rectangle(x, yTop, w, h);
         float radius = (image.CornerRadius > 0f ? image.CornerRadius + grow : 0f) * MathF.Min(sx, sy);
 
-        if (sprite != null) sprite.Draw(r, Vector2.Zero, 0f, tint);
+        if (sprite != null) DrawSprite(sprite, r, Vector2.Zero, 0f, grow * MathF.Min(sx, sy), tint, effect);
         else if (image.FillMethod == ImageFillMethod.Radial360 && image.FillAmount < 1f) DrawRadial(r, radius, image.FillAmount, tint);
         else if (radius > 0.5f) Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / MathF.Min(w, h)), Segments(radius), tint);
         else Raylib.DrawRectangleRec(r, tint);
+    }
+
+    private void DrawSprite(Sprite sprite, Rectangle dest, Vector2 origin, float rotation, float growPixels, RColor tint, bool effect)
+    {
+        if (effect) _sprites.DrawSilhouette(sprite, dest, origin, rotation, growPixels, tint);
+        else _sprites.Draw(sprite, dest, origin, rotation, tint);
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
@@ -307,5 +320,9 @@ internal sealed class UIRenderer : IDisposable
         else Raylib.DrawTriangle(a, b, c, tint);
     }
 
-    public void Dispose() => _text.Dispose();
+    public void Dispose()
+    {
+        _text.Dispose();
+        _sprites.Dispose();
+    }
 }

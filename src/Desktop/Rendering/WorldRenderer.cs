@@ -16,9 +16,9 @@ internal sealed class WorldRenderer : IDisposable
     private static readonly PMaterial DefaultMaterial = new("Default", new CrowdArena.Platform.Color(0.7f, 0.7f, 0.7f));
     private const int DropAfterIdleFrames = 600;
 
-    private readonly MeshLibrary _meshes;
+    private readonly GpuMeshes _meshes;
     private readonly LitShader _shader;
-    private readonly Dictionary<(MeshKind, int, PMaterial), RenderBatch> _batchByKey = new();
+    private readonly Dictionary<(CrowdArena.Platform.Mesh, PMaterial), RenderBatch> _batchByKey = new();
     private readonly List<RenderBatch> _batches = new();
     private RMaterial _material;
 
@@ -29,7 +29,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <param name="path">forces a draw path (tests); by default it follows the GL version</param>
     public WorldRenderer(DrawPath? path = null)
     {
-        _meshes = new MeshLibrary();
+        _meshes = new GpuMeshes();
         var version = Rlgl.GetVersion();
         bool modern = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         var chosen = modern ? path ?? DrawPath.Instanced : DrawPath.PerObject;
@@ -81,6 +81,7 @@ internal sealed class WorldRenderer : IDisposable
         DrawPass(transparent: true);
         Raylib.EndMode3D();
         DropIdleBatches();
+        _meshes.EndFrame();
     }
 
     private void PrepareCulling(CrowdArena.Platform.Camera camera, float aspect)
@@ -113,14 +114,16 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Add(MeshRenderer r)
     {
+        if (r.Mesh is not { } mesh) return;
         var m = r.Transform.LocalToWorld;
-        if (!Visible(m, _meshes.BoundingRadius(r.Mesh), out float radius, out float depth)) return;
-        int lod = MeshLibrary.Lod(r.Mesh, radius * _pixelsPerUnitAtOne / MathF.Max(depth, _near));
+        if (!Visible(m, mesh.BoundingRadius, out float radius, out float depth)) return;
+        float pixels = radius * _pixelsPerUnitAtOne / MathF.Max(depth, _near);
+        while (mesh.Coarser != null && pixels < mesh.CoarserBelowPixels) mesh = mesh.Coarser;
         var material = r.SharedMaterial ?? DefaultMaterial;
-        if (!_batchByKey.TryGetValue((r.Mesh, lod, material), out var batch))
+        if (!_batchByKey.TryGetValue((mesh, material), out var batch))
         {
-            batch = new RenderBatch(r.Mesh, lod, material);
-            _batchByKey.Add((r.Mesh, lod, material), batch);
+            batch = new RenderBatch(mesh, material);
+            _batchByKey.Add((mesh, material), batch);
             _batches.Add(batch);
         }
         WorldMirror.ModelMatrix(m, out batch.Next());
@@ -152,7 +155,7 @@ internal sealed class WorldRenderer : IDisposable
             if ((color.A < 0.999f) != transparent || color.A <= 0f) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
             if (_shader.Valid) _shader.SetUnlit(b.Material.Unlit);
-            ref readonly var mesh = ref _meshes.Get(b.Mesh, b.Lod);
+            ref readonly var mesh = ref _meshes.Get(b.Mesh);
             Instances += b.Count;
             if (Path == DrawPath.Instanced)
             {
@@ -174,7 +177,7 @@ internal sealed class WorldRenderer : IDisposable
             var b = _batches[i];
             if (b.Count > 0) { b.IdleFrames = 0; continue; }
             if (++b.IdleFrames < DropAfterIdleFrames) continue;
-            _batchByKey.Remove((b.Mesh, b.Lod, b.Material));
+            _batchByKey.Remove((b.Mesh, b.Material));
             _batches.RemoveAt(i);
         }
     }

@@ -87,8 +87,8 @@ public static class Ui
         return o;
     }
 
-    /// <summary>An image that shows a sprite of the sprite library; it lets the pointer through.</summary>
-    public static UIImage Icon(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 size, Vector2 offset, Color color)
+    /// <summary>An image that shows a sprite in its colour; it lets the pointer through.</summary>
+    public static UIImage Icon(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 size, Vector2 offset, Color color)
     {
         var img = Image(Box(parent, name, anchor, size, offset), color);
         img.Sprite = sprite;

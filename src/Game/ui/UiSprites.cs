@@ -1,10 +1,15 @@
-/// <summary>Names of the UI sprites; the renderer draws each in code, so no image files ship.</summary>
+using CrowdArena.Platform;
+
+/// <summary>
+/// The UI's icons, built once from their art. Sprites do not change once built, so these are
+/// shared constants, not state.
+/// </summary>
 public static class UiSprites
 {
-    public const string Coin = "coin";
-    public const string Cup = "cup";
-    public const string Gear = "gear";
-    public const string Play = "play";
-    public const string Close = "close";
-    public const string Skull = "skull";
+    public static readonly Sprite Coin = IconArt.Coin();
+    public static readonly Sprite Cup = IconArt.Cup();
+    public static readonly Sprite Gear = IconArt.Gear();
+    public static readonly Sprite Play = IconArt.Play();
+    public static readonly Sprite Close = IconArt.Close();
+    public static readonly Sprite Skull = IconArt.Skull();
 }

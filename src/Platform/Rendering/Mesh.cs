@@ -3,10 +3,12 @@ using System.Numerics;
 namespace CrowdArena.Platform;
 
 /// <summary>
-/// A triangle mesh the game builds as data: positions and normals in local space (+Y up,
-/// +Z forward), counter-clockwise triangles seen from outside, optional per-vertex colours
-/// (multiplied with the material colour) and optional per-vertex animation data. The window
-/// uploads a mesh the first time it is drawn and again whenever <see cref="Version"/> changes.
+/// A triangle mesh the game builds as data (<see cref="MeshBuilder"/>, <see cref="MeshShapes"/>):
+/// positions and normals in local space (+Y up, +Z forward), triangles counter-clockwise seen
+/// from outside (in this left-handed space the cross product (c − a) × (b − a) points outwards),
+/// optional per-vertex colours (multiplied with the material colour) and optional per-vertex
+/// animation data. The window uploads a mesh the first time it is drawn and again whenever
+/// <see cref="Version"/> changes.
 /// </summary>
 public sealed class Mesh
 {
@@ -42,10 +44,21 @@ public sealed class Mesh
     public Color[]? Colors { get; private set; }
 
     /// <summary>
-    /// Per-vertex data for animation in the vertex shader (for a stickman: which limb a vertex
-    /// belongs to and the limb's pivot); null for meshes that do not animate.
+    /// Per-vertex data for the walk cycle drawn by the vertex shader, null for meshes that do not
+    /// animate: xyz is the pivot the vertex swings about (a shoulder or a hip), w how far it swings
+    /// in radians at a full stride (0 stays still; arms and legs of the two sides have opposite
+    /// signs). The swing is w × amplitude × sin(2π × (cycle time + phase)) about <see cref="SwingAxis"/>.
     /// </summary>
     public Vector4[]? Animation { get; private set; }
+
+    /// <summary>The axis, in the mesh's space, that animated vertices swing about; +X (side to side) by default.</summary>
+    public Vector3 SwingAxis { get; set; } = Vector3.UnitX;
+
+    /// <summary>
+    /// A flat stand-in drawn turned about its up axis so that its front (+Z) faces the camera:
+    /// the window keeps each instance's position and size but not its turn.
+    /// </summary>
+    public bool FacesCamera { get; set; }
 
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;

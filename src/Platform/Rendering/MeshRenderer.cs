@@ -1,8 +1,8 @@
 namespace CrowdArena.Platform;
 
-/// <summary>Draws one mesh of the mesh library with a material, placed by the object's transform.</summary>
+/// <summary>Draws one mesh with a material, placed by the object's transform; no mesh draws nothing.</summary>
 public class MeshRenderer : Component
 {
-    public MeshKind Mesh { get; set; } = MeshKind.Cube;
+    public Mesh? Mesh { get; set; }
     public Material? SharedMaterial { get; set; }
 }

@@ -20,8 +20,8 @@ public sealed class UIImage : UIGraphic
     private float _fillAmount = 1f;
     private float _borderWidth = 8f;
 
-    /// <summary>Name of a sprite of the sprite library; none draws a plain colour.</summary>
-    public string? Sprite { get; set; }
+    /// <summary>The picture drawn over the rectangle in the image's colour; none draws a plain colour.</summary>
+    public Sprite? Sprite { get; set; }
 
     public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.None;
 
