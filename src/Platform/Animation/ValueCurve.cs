@@ -30,6 +30,27 @@ public sealed class ValueCurve
 
     public static ValueCurve Constant(float value) => Linear(0f, value, 1f, value);
 
+    /// <summary>Straight segments between the points (time, value), with a corner at each point.</summary>
+    public static ValueCurve Polyline(params (float Time, float Value)[] points)
+    {
+        var c = new ValueCurve();
+        var sorted = ((float Time, float Value)[])points.Clone();
+        Array.Sort(sorted, static (a, b) => a.Time.CompareTo(b.Time));
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            var (t, v) = sorted[i];
+            float inSlope = i > 0 ? SegmentSlope(sorted[i - 1], sorted[i]) : 0f;
+            float outSlope = i + 1 < sorted.Length ? SegmentSlope(sorted[i], sorted[i + 1]) : 0f;
+            if (i == 0) inSlope = outSlope;
+            if (i == sorted.Length - 1) outSlope = inSlope;
+            c.AddKey(new Keyframe(t, v, inSlope, outSlope));
+        }
+        return c;
+    }
+
+    private static float SegmentSlope((float Time, float Value) a, (float Time, float Value) b) =>
+        b.Time > a.Time ? (b.Value - a.Value) / (b.Time - a.Time) : 0f;
+
     public int KeyCount => _keys.Count;
     public IReadOnlyList<Keyframe> Keys => _keys;
 
@@ -81,6 +102,16 @@ public sealed class ValueCurve
     }
 
     private static float Slope(Keyframe a, Keyframe b) => b.Time > a.Time ? (b.Value - a.Value) / (b.Time - a.Time) : 0f;
+
+    /// <summary>The value of the last key at or before <paramref name="time"/> (the first key's before it): a curve of steps.</summary>
+    public float EvaluateStep(float time)
+    {
+        int n = _keys.Count;
+        if (n == 0) return 0f;
+        int i = 0;
+        while (i + 1 < n && _keys[i + 1].Time <= time) i++;
+        return _keys[i].Value;
+    }
 
     public float Evaluate(float time)
     {

@@ -1,0 +1,10 @@
+namespace CrowdArena.Platform;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Bool,
+
+    /// <summary>A bool that the transition it fires clears again.</summary>
+    Trigger,
+}
