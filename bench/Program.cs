@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 
 if (args.Length > 0 && args[0] == "--probe") return Bench.AllocationProbe.Run();
+if (args.Length > 0 && args[0] == "--probe-animation") return Bench.AnimationProbe.Run();
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmark).Assembly).Run(args);
 return 0;
