@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using CrowdArena.Platform;
 using Game.Tests.Save;
 using StandardAssets;
+using ColorType = ColorChanger.ColorType;
 
 namespace Game.Tests;
 
@@ -41,17 +42,32 @@ public sealed class SaveFileTests : IDisposable
     }
 
     /// <summary>
-    /// Record for record the class library's layout. Its formatter does not pass the type of the
-    /// list's backing array through the name binder, so that one name carries the test build's
-    /// library instead of the game's; that is the only name put right before comparing.
+    /// Record for record the class library's layout, for a list with no spare room (ours never
+    /// writes any). Its formatter does not pass the type of the list's backing array through the
+    /// name binder, so that one name carries the test build's library instead of the game's; that
+    /// is the only name put right before comparing.
     /// </summary>
     [Theory]
     [MemberData(nameof(Records))]
     public void A_file_we_write_has_the_class_library_layout(string record)
     {
         string buildLibrary = typeof(SaveData).Assembly.FullName!;
-        var expected = RecordListing.Of(Oracle.Write(SaveRecords.Make(record)), name => name == buildLibrary ? GameNameBinder.GameLibrary : name);
+        var oracle = Oracle.Write(SaveRecords.WithoutSpareRoom(SaveRecords.Make(record)));
+        var expected = RecordListing.Of(oracle, name => name == buildLibrary ? GameNameBinder.GameLibrary : name);
         Assert.Equal(expected, RecordListing.Of(SaveFileFormat.Write(SaveRecords.Make(record))));
+    }
+
+    /// <summary>A list's room comes from the file as a claim; it is neither kept on reading nor written back.</summary>
+    [Fact]
+    public void A_list_keeps_only_its_colours_whatever_room_the_file_gave_it()
+    {
+        var roomy = new SaveData { haveColors = new List<ColorType>(16) { ColorType.Blue, ColorType.Red } };
+        var loaded = SaveFileFormat.Read(new MemoryStream(Oracle.Write(roomy)));
+
+        Assert.Equal([ColorType.Blue, ColorType.Red], loaded.haveColors);
+        Assert.Equal(2, loaded.haveColors!.Capacity);
+        loaded.haveColors.Add(ColorType.Cyan);
+        Assert.Contains("array #4 of 3 class ColorChanger+ColorType in " + GameNameBinder.GameLibrary, RecordListing.Of(SaveFileFormat.Write(loaded)));
     }
 
     [Fact]

@@ -1,7 +1,4 @@
 using System.Formats.Nrbf;
-using System.Reflection.Metadata;
-using System.Runtime.Serialization;
-using System.Text;
 using ColorType = ColorChanger.ColorType;
 
 namespace StandardAssets;
@@ -17,10 +14,22 @@ public static partial class SaveFileFormat
     private const string GameLibrary = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
     private const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
+    /// <summary>
+    /// The largest file that is read at all. A record with every colour and a few hundred island
+    /// stages takes a few kilobytes; the decoder's memory grows with the file, so this bounds it.
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The most entries the owned-colour list may claim: there are 15 colours, and a list keeps room for a few more.</summary>
+    public const int MaxColorListRoom = 64;
+
+    /// <summary>The most entries the island table, or one island's stage table, may claim; an island map has a few hundred at most.</summary>
+    public const int MaxTableEntries = 1024;
+
     private const string SaveDataTypeName = "StandardAssets.SaveData";
     private const string ColorTypeName = "ColorChanger+ColorType";
 
-    private const string GameLibraryName = "Assembly-CSharp";
+    private const string CoreLibraryName = "mscorlib";
     private const string ListTypeName = "System.Collections.Generic.List`1";
     private const string DictionaryTypeName = "System.Collections.Generic.Dictionary`2";
     private const string StringArgument = "[System.String, " + CoreLibrary + "]";
@@ -142,14 +151,15 @@ public static partial class SaveFileFormat
     }
 
     /// <summary>
-    /// The list as its own serialization stores it: the backing array at full capacity, the count
-    /// and the change counter. The live counter is not visible from outside, so the count stands
-    /// in for it, which is what a list filled one add at a time holds.
+    /// The list as its own serialization stores it: the backing array, the count and the change
+    /// counter. The array holds just the elements, as the class library writes a list with no
+    /// spare room, so room never grows from one save to the next. The live counter is not
+    /// visible from outside, so the count stands in for it, which is what a list filled one add
+    /// at a time holds.
     /// </summary>
     private static void WriteColorList(RecordWriter w, int id, List<ColorType> list)
     {
-        var items = new ColorType[list.Capacity];
-        list.CopyTo(items);
+        var items = list.ToArray();
         w.BeginObject(id, ColorListLayout);
         w.Reference(items);
         w.Int32(list.Count);
@@ -181,150 +191,62 @@ public static partial class SaveFileFormat
         }
     }
 
-    /// <summary>Reads a whole file. Anything that is not a save record throws <see cref="SaveFileException"/> with the reason.</summary>
+    /// <summary>
+    /// Reads a whole file. Anything that is not a save record throws <see cref="SaveFileException"/>
+    /// with the reason, whatever went wrong inside the decoder.
+    /// </summary>
     public static SaveData Read(Stream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
-        if (stream.CanSeek && stream.Position >= stream.Length) throw new SaveFileException("the file is empty");
-        if (stream.CanSeek && !NrbfDecoder.StartsWithPayloadHeader(stream)) throw new SaveFileException("the file is not in the save format");
+        byte[] file = ReadWhole(stream);
+        if (file.Length == 0) throw new SaveFileException("the file is empty");
+        if (!NrbfDecoder.StartsWithPayloadHeader(file)) throw new SaveFileException("the file is not in the save format");
 
         try
         {
-            return ReadRecord(NrbfDecoder.Decode(stream, leaveOpen: true));
+            var root = NrbfDecoder.Decode(new MemoryStream(file, writable: false));
+            return new RecordReader(file.Length).ReadSave(root);
+        }
+        catch (SaveFileException)
+        {
+            throw;
         }
         catch (EndOfStreamException e)
         {
             throw new SaveFileException("the file is cut short", e);
         }
+        catch (OutOfMemoryException e)
+        {
+            throw new SaveFileException("the file asks for more memory than there is", e);
+        }
         // The decoder resolves references lazily, so damage can also surface while members are read.
-        catch (Exception e) when (e is SerializationException or NotSupportedException or DecoderFallbackException or IOException)
+        catch (Exception e)
         {
             throw new SaveFileException("the file is damaged: " + e.Message, e);
         }
     }
 
-    private static SaveData ReadRecord(SerializationRecord root)
+    /// <summary>The bytes from the stream's position on; a file larger than any save is refused before it is read.</summary>
+    private static byte[] ReadWhole(Stream stream)
     {
-        if (root is not ClassRecord record || record.TypeName.FullName != SaveDataTypeName || record.TypeName.AssemblyName?.Name != GameLibraryName)
-            throw new SaveFileException("the file holds " + Describe(root) + ", not a save record");
-
-        return new SaveData
+        if (stream.CanSeek)
         {
-            privacyPolicyAccepted = Member<bool>(record, "privacyPolicyAccepted"),
-            level = Member<int>(record, "level"),
-            levelTotal = Member<int>(record, "levelTotal"),
-            currency = Member<int>(record, "currency"),
-            upgradeLevelSpeed = Member<int>(record, "upgradeLevelSpeed"),
-            upgradeLevelStart = Member<int>(record, "upgradeLevelStart"),
-            upgradeLevelCollect = Member<int>(record, "upgradeLevelCollect"),
-            loseStreak = Member<int>(record, "loseStreak"),
-            winStreak = Member<int>(record, "winStreak"),
-            rvFreeIndex = Member<int>(record, "rvFreeIndex"),
-            stickmanCount = Member<int>(record, "stickmanCount"),
-            cups = Member<int>(record, "cups"),
-            color = ReadColor(Member<ClassRecord>(record, "color"), "color"),
-            haveColors = ReadColorList(MemberOrNull<ClassRecord>(record, "haveColors")),
-            island = ReadIslands(MemberOrNull<ClassRecord>(record, "island")),
-        };
-    }
-
-    private static ColorType ReadColor(ClassRecord record, string what)
-    {
-        if (record.TypeName.FullName != ColorTypeName)
-            throw new SaveFileException(what + " holds " + Describe(record) + ", not a colour");
-        return (ColorType)Member<int>(record, "value__");
-    }
-
-    private static List<ColorType>? ReadColorList(ClassRecord? record)
-    {
-        if (record == null) return null;
-        if (!IsGeneric(record.TypeName, ListTypeName, ColorTypeName))
-            throw new SaveFileException("haveColors holds " + Describe(record) + ", not a list of colours");
-        if (Member<ArrayRecord>(record, "_items") is not SZArrayRecord<SerializationRecord> itemsRecord)
-            throw new SaveFileException("haveColors._items is not an array of colours");
-        var items = itemsRecord.GetArray();
-        int size = Member<int>(record, "_size");
-        if (size < 0 || size > items.Length)
-            throw new SaveFileException($"haveColors says it holds {size} colours in room for {items.Length}");
-
-        // The array length is the capacity; keeping it makes a loaded record save back unchanged.
-        var list = new List<ColorType>(items.Length);
-        for (int i = 0; i < size; i++)
-        {
-            if (items[i] is not ClassRecord item) throw new SaveFileException($"haveColors[{i}] is not a colour");
-            list.Add(ReadColor(item, $"haveColors[{i}]"));
+            long size = stream.Length - stream.Position;
+            if (size > MaxFileBytes) throw TooLarge(size);
         }
-        return list;
-    }
-
-    private static Dictionary<string, Dictionary<string, int>>? ReadIslands(ClassRecord? record)
-    {
-        if (record == null) return null;
-        var pairs = MapPairs(record, "island");
-        var islands = new Dictionary<string, Dictionary<string, int>>(MapCapacity(record, pairs.Length, "island"));
-        // One stage table may be shared by several islands; it stays one table.
-        var stageMaps = new Dictionary<SerializationRecord, Dictionary<string, int>>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < pairs.Length; i++)
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            string key = PairKey(pairs[i], "island", i);
-            var stagesRecord = MemberOrNull<ClassRecord>(pairs[i], "value");
-            Dictionary<string, int> stages;
-            if (stagesRecord == null) stages = new Dictionary<string, int>();
-            else if (!stageMaps.TryGetValue(stagesRecord, out stages!))
-            {
-                stages = ReadStages(stagesRecord, key);
-                stageMaps.Add(stagesRecord, stages);
-            }
-            if (!islands.TryAdd(key, stages)) throw new SaveFileException($"island '{key}' appears twice");
+            if (buffer.Length + read > MaxFileBytes) throw TooLarge(buffer.Length + read);
+            buffer.Write(chunk, 0, read);
         }
-        return islands;
+        return buffer.ToArray();
     }
 
-    private static Dictionary<string, int> ReadStages(ClassRecord record, string islandKey)
-    {
-        string what = $"island '{islandKey}'";
-        var pairs = MapPairs(record, what);
-        var stages = new Dictionary<string, int>(MapCapacity(record, pairs.Length, what));
-        for (int i = 0; i < pairs.Length; i++)
-        {
-            string key = PairKey(pairs[i], what, i);
-            if (!stages.TryAdd(key, Member<int>(pairs[i], "value"))) throw new SaveFileException($"stage '{key}' of {what} appears twice");
-        }
-        return stages;
-    }
-
-    private static ClassRecord[] MapPairs(ClassRecord map, string what)
-    {
-        if (!IsGeneric(map.TypeName, DictionaryTypeName, "System.String"))
-            throw new SaveFileException(what + " holds " + Describe(map) + ", not a table");
-        // A table that never held an entry is stored without a pairs member.
-        if (!map.HasMember("KeyValuePairs") && Member<int>(map, "HashSize") == 0) return Array.Empty<ClassRecord>();
-        if (Member<ArrayRecord>(map, "KeyValuePairs") is not SZArrayRecord<SerializationRecord> array)
-            throw new SaveFileException(what + " has no list of entries");
-        var records = array.GetArray();
-        var pairs = new ClassRecord[records.Length];
-        for (int i = 0; i < records.Length; i++)
-            pairs[i] = records[i] as ClassRecord ?? throw new SaveFileException($"entry {i} of {what} is not a key and value");
-        return pairs;
-    }
-
-    private static string PairKey(ClassRecord pair, string what, int index) =>
-        MemberOrNull<string>(pair, "key") ?? throw new SaveFileException($"entry {index} of {what} has no key");
-
-    /// <summary>The stored table size is kept so the record saves back as it was read; an absurd one only sizes the table by its entries.</summary>
-    private static int MapCapacity(ClassRecord map, int count, string what)
-    {
-        int hashSize = Member<int>(map, "HashSize");
-        if (hashSize < 0) throw new SaveFileException(what + " has a negative table size");
-        return Math.Clamp(hashSize, count, Math.Max(count, 1024));
-    }
-
-    private static bool IsGeneric(TypeName name, string definition, string firstArgument)
-    {
-        if (!name.IsConstructedGenericType || name.GetGenericTypeDefinition().FullName != definition) return false;
-        var arguments = name.GetGenericArguments();
-        return arguments.Length > 0 && arguments[0].FullName == firstArgument;
-    }
+    private static SaveFileException TooLarge(long size) =>
+        new($"the file is {size} bytes, more than a save can hold ({MaxFileBytes} bytes)");
 
     /// <summary>A member that must hold a value of the given kind.</summary>
     private static T Member<T>(ClassRecord record, string name) where T : notnull

@@ -1,12 +1,15 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using CrowdArena.Platform;
 
 namespace StandardAssets;
 
 /// <summary>
 /// The save file on disk. Saving goes through a temporary file that is flushed and then renamed
-/// over the old one, so a crash leaves either the old record or the new one, never half. A file
-/// that cannot be read is renamed aside, never deleted, and the game goes on with a new record.
+/// over the old one, and the folder is flushed after the rename, so a crash or a power cut leaves
+/// either the old record or the new one, never half and never none. A file that cannot be read,
+/// for whatever reason, is renamed aside, never deleted, and the game goes on with a new record;
+/// a record that reads but holds values no game produces is brought into range in memory.
 /// </summary>
 public static class SaveStore
 {
@@ -17,26 +20,34 @@ public static class SaveStore
     public static SaveData Load(string path, EngineLog log)
     {
         if (!File.Exists(path)) return new SaveData();
+        SaveData data;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return SaveFileFormat.Read(stream);
+            data = SaveFileFormat.Read(stream);
         }
-        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
+        // Whatever stops the read, boot goes on: the file is kept aside and a new record starts.
+        catch (Exception e)
         {
-            SetAside(path, e.Message, log);
+            SetAside(path, Reason(e), log);
             return new SaveData();
         }
+
+        string name = Path.GetFileName(path);
+        foreach (string repair in SaveRanges.Repair(data))
+            log.Warning($"SA: {name}: {repair}. The file keeps the old value until the next save.");
+        return data;
     }
 
-    /// <summary>Writes the whole record (a new one when none is given). False, with one log line, when the disk refuses; the old file is then untouched.</summary>
+    /// <summary>Writes the whole record (a new one when none is given). False, with one log line, when anything fails; the old file is then untouched.</summary>
     public static bool Save(string path, SaveData? data, EngineLog log)
     {
-        byte[] bytes = SaveFileFormat.Write(data ?? new SaveData());
         string temp = path + TempSuffix;
+        string? folder;
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            byte[] bytes = SaveFileFormat.Write(data ?? new SaveData());
+            folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -44,15 +55,20 @@ public static class SaveStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
-            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A full disk, a folder in the way, even running out of memory: the previous file stays as it was.
+        catch (Exception e)
         {
-            log.Error($"SA: could not save {Path.GetFileName(path)} ({e.Message}); the previous save file is unchanged.");
+            log.Error($"SA: could not save {Path.GetFileName(path)} ({Reason(e)}); the previous save file is unchanged.");
             TryDelete(temp);
             return false;
         }
+        if (!string.IsNullOrEmpty(folder)) FlushFolder(folder);
+        return true;
     }
+
+    private static string Reason(Exception e) =>
+        e is SaveFileException or IOException or UnauthorizedAccessException ? e.Message : e.GetType().Name + ": " + e.Message;
 
     private static void SetAside(string path, string reason, EngineLog log)
     {
@@ -83,4 +99,37 @@ public static class SaveStore
             // The failure is already in the log; a stray temporary file is replaced by the next save.
         }
     }
+
+    /// <summary>
+    /// Makes the rename itself durable: until the folder's own entry list reaches the disk, a
+    /// power cut can bring back the old file, or none. Unix systems flush a folder through its
+    /// descriptor; Windows offers no such call, and its file system journals renames itself. The
+    /// save has already succeeded, so a file system that refuses is not an error.
+    /// </summary>
+    private static void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = open(folder, ReadOnly);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system without the C library's calls keeps the plain rename.
+        }
+    }
+
+    private const int ReadOnly = 0;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 }

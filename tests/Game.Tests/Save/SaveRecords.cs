@@ -3,7 +3,7 @@ using ColorType = ColorChanger.ColorType;
 
 namespace Game.Tests.Save;
 
-/// <summary>Sample records and a field-for-field comparison, down to list capacity and table size.</summary>
+/// <summary>Sample records a real game can produce, and a field-for-field comparison down to table size.</summary>
 internal static class SaveRecords
 {
     public static SaveData Make(string name) => name switch
@@ -22,9 +22,9 @@ internal static class SaveRecords
             winStreak = 4,
             rvFreeIndex = 9,
             stickmanCount = 3210,
-            cups = -88,
+            cups = 88,
             color = ColorType.Maroon,
-            haveColors = new List<ColorType>(8) { ColorType.Red, ColorType.Cyan, ColorType.White },
+            haveColors = new List<ColorType>(8) { ColorType.Blue, ColorType.Cyan, ColorType.Maroon, ColorType.White },
             island = new()
             {
                 ["forest"] = new() { ["hut"] = 12, ["bridge"] = 0 },
@@ -41,6 +41,16 @@ internal static class SaveRecords
         _ => throw new ArgumentException(name),
     };
 
+    /// <summary>The record with its list holding no spare room, as the game's own writer stores every list.</summary>
+    public static SaveData WithoutSpareRoom(SaveData record)
+    {
+        if (record.haveColors == null) return record;
+        var tight = new List<ColorType>(record.haveColors.Count);
+        foreach (var color in record.haveColors) tight.Add(color);
+        record.haveColors = tight;
+        return record;
+    }
+
     public static void AssertSame(SaveData expected, SaveData actual)
     {
         foreach (var field in typeof(SaveData).GetFields())
@@ -48,10 +58,9 @@ internal static class SaveRecords
             object? e = field.GetValue(expected), a = field.GetValue(actual);
             switch (e)
             {
+                // A list's spare room is not part of the record: files keep only its colours.
                 case List<ColorType> list:
-                    var other = Assert.IsType<List<ColorType>>(a);
-                    Assert.Equal(list, other);
-                    Assert.Equal(list.Capacity, other.Capacity);
+                    Assert.Equal(list, Assert.IsType<List<ColorType>>(a));
                     break;
                 case Dictionary<string, Dictionary<string, int>> islands:
                     var otherIslands = Assert.IsType<Dictionary<string, Dictionary<string, int>>>(a);
