@@ -1,3 +1,4 @@
+using Game.Tests.Save;
 using StandardAssets;
 
 namespace Game.Tests;
@@ -80,6 +81,36 @@ public class SaveIntegrationTests
         Assert.Equal(0, SA.SaveData!.level);
         Assert.Single(Directory.GetFiles(folder, "save.data.unreadable-*"));
         Assert.True(h.Log.ErrorCount >= 1);
+        Directory.Delete(folder, true);
+    }
+
+    /// <summary>Boot reaches the game scene whatever the file holds: a huge claim is set aside, values out of range are repaired and saved.</summary>
+    [Theory]
+    [InlineData("huge claim")]
+    [InlineData("values out of range")]
+    public void A_hostile_save_file_still_boots_to_the_game_scene(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory().FullName;
+        var record = new SaveData { level = int.MaxValue, currency = -300, haveColors = [ColorChanger.ColorType.Red] };
+        byte[] file = SaveFileFormat.Write(record);
+        if (kind == "huge claim") file = CraftedFiles.ClaimElements(file, CraftedFiles.ColorElements, 0x7FFFFFC7);
+        File.WriteAllBytes(Path.Combine(folder, "save.data"), file);
+
+        using (var h = new GameHarness(dataFolder: folder))
+        {
+            h.Boot();
+            var save = SA.SaveData!;
+            if (kind == "huge claim")
+            {
+                Assert.Equal(0, save.level);
+                Assert.Equal(file, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "save.data.unreadable-*"))));
+            }
+            else
+            {
+                Assert.Equal((SaveRanges.MostMatches, 0, ColorChanger.ColorType.Red), (save.level, save.currency, save.color));
+                Assert.Equal(SaveRanges.MostMatches, SaveStore.Load(h.SavePath, h.Log).level);
+            }
+        }
         Directory.Delete(folder, true);
     }
 }

@@ -16,12 +16,23 @@ internal sealed class GameNameBinder : SerializationBinder
     public const string ColorList = "System.Collections.Generic.List`1[[ColorChanger+ColorType, " + GameLibrary + "]]";
 
     private readonly Type _saveType;
+    private readonly IReadOnlyDictionary<Type, (string Library, string Name)>? _renamed;
 
     /// <param name="saveType">The type written under the save record's name (a stand-in builds damaged records).</param>
-    public GameNameBinder(Type? saveType = null) => _saveType = saveType ?? typeof(SaveData);
+    /// <param name="renamed">Library and type names written for some types instead of the game's (foreign files).</param>
+    public GameNameBinder(Type? saveType = null, IReadOnlyDictionary<Type, (string Library, string Name)>? renamed = null)
+    {
+        _saveType = saveType ?? typeof(SaveData);
+        _renamed = renamed;
+    }
 
     public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
     {
+        if (_renamed != null && _renamed.TryGetValue(serializedType, out var name))
+        {
+            (assemblyName, typeName) = name;
+            return;
+        }
         (assemblyName, typeName) = serializedType switch
         {
             _ when serializedType == _saveType => (GameLibrary, "StandardAssets.SaveData"),

@@ -7,10 +7,10 @@ namespace Game.Tests.Save;
 internal static class Oracle
 {
 #pragma warning disable SYSLIB0011 // the formatter is obsolete for good reasons; here it only checks our format
-    public static byte[] Write(object graph, Type? saveType = null)
+    public static byte[] Write(object graph, Type? saveType = null, IReadOnlyDictionary<Type, (string Library, string Name)>? renamed = null)
     {
         var stream = new MemoryStream();
-        new BinaryFormatter { Binder = new GameNameBinder(saveType) }.Serialize(stream, graph);
+        new BinaryFormatter { Binder = new GameNameBinder(saveType, renamed) }.Serialize(stream, graph);
         return stream.ToArray();
     }
 

@@ -3,7 +3,7 @@ using ColorType = ColorChanger.ColorType;
 
 namespace Game.Tests.Save;
 
-/// <summary>Sample records a real game can produce, and a field-for-field comparison down to table size.</summary>
+/// <summary>Sample records ("full" is one a real game can produce) and a field-for-field comparison down to table size.</summary>
 internal static class SaveRecords
 {
     public static SaveData Make(string name) => name switch
@@ -24,7 +24,7 @@ internal static class SaveRecords
             stickmanCount = 3210,
             cups = 88,
             color = ColorType.Maroon,
-            haveColors = new List<ColorType>(8) { ColorType.Blue, ColorType.Cyan, ColorType.Maroon, ColorType.White },
+            haveColors = new List<ColorType>(8) { ColorType.Cyan, ColorType.Blue, ColorType.Maroon, ColorType.White },
             island = new()
             {
                 ["forest"] = new() { ["hut"] = 12, ["bridge"] = 0 },
