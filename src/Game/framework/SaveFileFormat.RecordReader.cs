@@ -152,7 +152,7 @@ public static partial class SaveFileFormat
         {
             var array = Member<ArrayRecord>(owner, member);
             Expect(array, arrayType, $"{what}.{member}", "an array of " + words);
-            if (array is not SZArrayRecord<SerializationRecord> records || array.Rank != 1)
+            if (array is not SZArrayRecord<SerializationRecord> records)
                 throw new SaveFileException($"{what}.{member} is not a list of {words}");
             int length = array.Lengths[0];
             if (length > cap)

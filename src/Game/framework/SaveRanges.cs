@@ -65,14 +65,15 @@ public static class SaveRanges
         for (int i = 0; i < owned.Count; i++)
         {
             var color = owned[i];
-            string? why = !Enum.IsDefined(color) ? Number((int)color) + " (no such colour)"
-                : owned.IndexOf(color) < i ? color + " (listed twice)"
+            string? why = !Enum.IsDefined(color) ? "colour number " + Number((int)color) + " (no such colour)"
+                : owned.IndexOf(color) < i ? "a second " + color
                 : null;
             if (why == null) continue;
             (dropped ??= new List<string>()).Add(why);
             owned.RemoveAt(i--);
         }
-        if (dropped != null) notes.Add($"{nameof(SaveData.haveColors)} listed {string.Join(", ", dropped)}; dropped");
+        if (dropped != null)
+            notes.Add($"{nameof(SaveData.haveColors)} held {string.Join(", ", dropped)}; dropped {(dropped.Count == 1 ? "it" : "them")}");
     }
 
     /// <summary>
