@@ -1,4 +1,5 @@
 using CrowdArena.Desktop.Rendering;
+using CrowdArena.Platform;
 using Raylib_cs;
 
 namespace CrowdArena.Desktop.Tests;
@@ -7,8 +8,7 @@ namespace CrowdArena.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class FontCacheTests
 {
-    [SkippableFact]
-    public void Sizes_a_pop_in_swept_through_are_unloaded_once_idle_and_the_sizes_in_use_stay()
+    private static void WithWindow(Action<FontLocator> body)
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
@@ -18,40 +18,86 @@ public sealed class FontCacheTests
         }
         var locator = new FontLocator();
         Skip.If(locator.Find(null, bold: false) == null, "no TTF font on this machine");
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "font cache");
-        var cache = new FontCache(locator, null);
+        try { body(locator); }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    [SkippableFact]
+    public void Every_size_a_label_sweeps_through_draws_from_the_warmed_atlases_and_never_rasterises_again()
+    {
+        WithWindow(locator =>
+        {
+            using var cache = new FontCache(locator, null);
+            cache.Warm(null, bold: false);
+            Assert.Equal(4, cache.Pending);
+            // One atlas a frame, so no frame is held up by more than one.
+            for (int frame = 1; frame <= 4; frame++)
+            {
+                cache.BeginFrame();
+                Assert.Equal(frame, cache.LoadedCount);
+            }
+            Assert.Equal(0, cache.Pending);
+
+            // A label growing from nothing to 200 px, one size a frame.
+            for (int px = 1; px <= 200; px++)
+            {
+                cache.BeginFrame();
+                var font = cache.Get(null, false, px);
+                Assert.False(font.Builtin);
+                int atlas = font.BaseSize;
+                Assert.Equal(FontCache.DefaultSizes[FontCache.AtlasFor(FontCache.DefaultSizes, px)], atlas);
+                // Drawn from an atlas at least its size and at most twice it (above the biggest: that one).
+                if (px >= FontCache.DefaultSizes[0] && px <= FontCache.DefaultSizes[^1]) Assert.InRange(atlas, px, 2 * px);
+            }
+            Assert.Equal(4, cache.LoadedCount);
+            Assert.True(cache.Get(null, false, 30).Advance('W', 30) > 0);
+        });
+    }
+
+    [SkippableFact]
+    public void A_font_first_drawn_mid_run_loads_one_size_and_lends_it_to_the_others_until_they_are_warm()
+    {
+        WithWindow(locator =>
+        {
+            using var cache = new FontCache(locator, null);
+            var first = cache.Get(null, true, 30);
+            Assert.Equal((48, 1), (first.BaseSize, cache.LoadedCount));
+            // 100 px wants the 160 atlas; until it is warm the 48 one stands in, and nothing is rasterised now.
+            Assert.Same(first, cache.Get(null, true, 100));
+            Assert.Equal(1, cache.LoadedCount);
+            while (cache.Pending > 0) cache.BeginFrame();
+            Assert.Equal(160, cache.Get(null, true, 100).BaseSize);
+            Assert.Equal(4, cache.LoadedCount);
+        });
+    }
+
+    [SkippableFact]
+    public void A_damaged_font_file_is_reported_once_and_labels_fall_back_to_the_built_in_font()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdarena-font-");
         try
         {
-            // A label growing from nothing to 160 px, one size a frame.
-            for (int px = 1; px <= 160; px++)
+            var broken = Path.Combine(dir.FullName, "broken.ttf");
+            File.WriteAllBytes(broken, new byte[] { 0, 1, 0, 0, 0, 9, 0x80, 0x03, 1, 2, 3, 4, 5 });
+            WithWindow(_ =>
             {
-                cache.BeginFrame();
-                cache.Get(null, false, px);
-            }
-            int swept = cache.LoadedCount;
-            Assert.True(swept > FontCache.KeepLoaded, $"only {swept} sizes loaded");
-
-            // Then it rests at 48 px.
-            var resting = cache.Get(null, false, 48);
-            for (int f = 0; f <= FontCache.IdleFrames + 1; f++)
-            {
-                cache.BeginFrame();
-                Assert.Same(resting, cache.Get(null, false, 48));
-            }
-            Assert.InRange(cache.LoadedCount, 1, FontCache.KeepLoaded);
-
-            // A size given back is rasterised again when it is needed.
-            var again = cache.Get(null, false, 12);
-            Assert.False(again.Builtin);
-            Assert.True(again.Advance('W', 12) > 0);
+                var log = new EngineLog();
+                using var cache = new FontCache(new FontLocator(setting: broken), log);
+                cache.Warm(null, true);
+                for (int i = 0; i < 6; i++) cache.BeginFrame();
+                var font = cache.Get(null, true, 40);
+                Assert.True(font.Builtin);
+                Assert.Same(font, cache.Get(null, true, 80));
+                var warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+                Assert.Single(warnings, w => w.Contains("broken.ttf") && w.Contains("could not be loaded"));
+            });
         }
         finally
         {
-            cache.Dispose();
-            Raylib.CloseWindow();
+            dir.Delete(true);
         }
     }
 }

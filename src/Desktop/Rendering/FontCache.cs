@@ -1,54 +1,82 @@
+using System.Diagnostics;
 using CrowdArena.Platform;
 using Raylib_cs;
 
 namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>
-/// TTF fonts rasterised per pixel size on demand. Sizes are rounded into a few steps so a label
-/// that grows in a pop-in animation does not rasterise a font every frame; glyphs are scaled from
-/// the nearest step. A pop-in still passes through dozens of steps it never shows again, and a
-/// large atlas is megabytes, so past <see cref="KeepLoaded"/> fonts the ones not drawn for a while
-/// are unloaded.
+/// TTF fonts rasterised at a few fixed atlas sizes, chosen when the window opens; every label
+/// draws from the smallest atlas at least as big as its pixel size (the largest for bigger text),
+/// scaled down by at most half, so a label that grows in a pop-in or a new size on a world label
+/// never rasterises a font in the middle of a match. Rasterising takes 4–40 ms an atlas, so the
+/// atlases of a font are warmed one a frame: the UI font's while the boot scene shows, another
+/// font's from the frame it is first drawn, with the nearest atlas already loaded standing in.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    private const int MaxPixelSize = 160;
-    internal const int KeepLoaded = 24;
-    internal const int IdleFrames = 300;
+    /// <summary>Each size at most twice the one before, so text is never drawn below half an atlas's size.</summary>
+    public static readonly int[] DefaultSizes = { 24, 48, 96, 160 };
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly FontLocator _locator;
     private readonly EngineLog? _log;
-    private readonly Dictionary<(string, int), LoadedFont> _loaded = new();
+    private readonly int[] _sizes;
+    private readonly Dictionary<string, LoadedFont?[]> _atlases = new(StringComparer.Ordinal);
+    private readonly Queue<(string Path, int Index)> _warmQueue = new();
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private LoadedFont? _builtin;
     private bool _warnedBuiltin;
     private bool _warnedSetting;
-    private long _frame;
+    private bool _reportedWarm;
 
-    public FontCache(FontLocator locator, EngineLog? log)
+    public FontCache(FontLocator locator, EngineLog? log, int[]? sizes = null)
     {
         _locator = locator;
         _log = log;
+        _sizes = Sizes(sizes ?? DefaultSizes);
     }
 
-    internal int LoadedCount => _loaded.Count;
+    /// <summary>The atlas sizes in pixels, ascending.</summary>
+    public IReadOnlyList<int> AtlasSizes => _sizes;
+
+    /// <summary>Atlases rasterised so far, over all fonts.</summary>
+    internal int LoadedCount { get; private set; }
+
+    /// <summary>Time spent rasterising atlases so far.</summary>
+    public double RasteriseMilliseconds { get; private set; }
+
+    /// <summary>The longest single rasterisation so far: the worst stall a first sight of a font costs.</summary>
+    public double LongestRasteriseMilliseconds { get; private set; }
+
+    /// <summary>Atlases still waiting to be warmed.</summary>
+    public int Pending => _warmQueue.Count;
+
+    /// <summary>Queues every atlas size of a label font (a family, a TTF path, or null for the UI font).</summary>
+    public void Warm(string? font, bool bold)
+    {
+        string? path = _locator.Find(font, bold);
+        if (path != null && !_failed.Contains(path)) Entry(path);
+    }
 
     /// <summary>
-    /// Call once a frame before any label is drawn: the last frame's draws have gone to GL by
-    /// then, so no queued text still needs a texture that is unloaded here.
+    /// Call once a frame before any label is drawn: warms at most one queued atlas, so a frame
+    /// is held up by one rasterisation at most.
     /// </summary>
     public void BeginFrame()
     {
-        _frame++;
-        if (_loaded.Count <= KeepLoaded) return;
-        foreach (var (key, f) in _loaded)
+        while (_warmQueue.Count > 0)
         {
-            if (_frame - f.LastUsedFrame <= IdleFrames) continue;
-            Raylib.UnloadFont(f.Font);
-            _loaded.Remove(key);
-            if (_loaded.Count <= KeepLoaded) return;
+            var (path, index) = _warmQueue.Dequeue();
+            var atlases = _atlases[path];
+            if (atlases[index] != null || _failed.Contains(path)) continue;
+            if (Load(path, index) == null) Failed(path);
+            break;
+        }
+        if (_warmQueue.Count == 0 && LoadedCount > 0 && !_reportedWarm)
+        {
+            _reportedWarm = true;
+            _log?.Info($"Fonts warmed: {LoadedCount} atlases ({string.Join('/', _sizes)} px) in {RasteriseMilliseconds:0} ms, the longest {LongestRasteriseMilliseconds:0} ms.");
         }
     }
 
@@ -61,24 +89,17 @@ internal sealed class FontCache : IDisposable
             var problem = _locator.SettingProblem;
             if (problem != null) Warn(problem);
         }
-        int step = Step(pixelSize);
         string? path = _locator.Find(font, bold);
         if (path != null && !_failed.Contains(path))
         {
-            if (_loaded.TryGetValue((path, step), out var f))
-            {
-                f.LastUsedFrame = _frame;
-                return f;
-            }
-            var loaded = Load(path, step);
-            if (loaded != null)
-            {
-                loaded.LastUsedFrame = _frame;
-                _loaded.Add((path, step), loaded);
-                return loaded;
-            }
-            _failed.Add(path);
-            Warn($"Font '{path}' could not be loaded.");
+            var atlases = Entry(path);
+            int want = AtlasFor(_sizes, pixelSize);
+            if (atlases[want] is { } exact) return exact;
+            if (Nearest(atlases, want) is { } standIn) return standIn;
+            // Nothing of this font is loaded yet: the one size it needs now, the rest later.
+            var loaded = Load(path, want);
+            if (loaded != null) return loaded;
+            Failed(path);
         }
         if (!_warnedBuiltin)
         {
@@ -88,21 +109,63 @@ internal sealed class FontCache : IDisposable
         return _builtin ??= new LoadedFont(Raylib.GetFontDefault(), builtin: true);
     }
 
-    /// <summary>The pixel size a font is rasterised at for a drawing size.</summary>
-    internal static int Step(float pixelSize)
+    /// <summary>The index of the smallest size at least <paramref name="pixelSize"/>, or of the largest.</summary>
+    internal static int AtlasFor(IReadOnlyList<int> sizes, float pixelSize)
     {
-        int px = Math.Max(1, (int)MathF.Round(pixelSize));
-        if (px <= 24) return px;
-        if (px <= 64) return (px + 1) / 2 * 2;
-        return Math.Min(MaxPixelSize, (px + 4) / 8 * 8);
+        for (int i = 0; i < sizes.Count; i++)
+            if (sizes[i] >= pixelSize) return i;
+        return sizes.Count - 1;
     }
 
-    private static LoadedFont? Load(string path, int size)
+    /// <summary>A loaded atlas to stand in while the wanted one warms: the next bigger one, else the biggest smaller one.</summary>
+    private static LoadedFont? Nearest(LoadedFont?[] atlases, int want)
     {
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        for (int i = want + 1; i < atlases.Length; i++)
+            if (atlases[i] != null) return atlases[i];
+        for (int i = want - 1; i >= 0; i--)
+            if (atlases[i] != null) return atlases[i];
+        return null;
+    }
+
+    private LoadedFont?[] Entry(string path)
+    {
+        if (_atlases.TryGetValue(path, out var atlases)) return atlases;
+        atlases = new LoadedFont?[_sizes.Length];
+        _atlases.Add(path, atlases);
+        for (int i = 0; i < _sizes.Length; i++) _warmQueue.Enqueue((path, i));
+        _reportedWarm = false;
+        return atlases;
+    }
+
+    private LoadedFont? Load(string path, int index)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var font = Raylib.LoadFontEx(path, _sizes[index], Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new LoadedFont(font, builtin: false);
+        var loaded = new LoadedFont(font, builtin: false);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        RasteriseMilliseconds += ms;
+        LongestRasteriseMilliseconds = Math.Max(LongestRasteriseMilliseconds, ms);
+        _atlases[path][index] = loaded;
+        LoadedCount++;
+        return loaded;
+    }
+
+    private void Failed(string path)
+    {
+        _failed.Add(path);
+        Warn($"Font '{path}' could not be loaded.");
+    }
+
+    private static int[] Sizes(int[] sizes)
+    {
+        var list = new List<int>();
+        foreach (int s in sizes)
+            if (s > 0 && !list.Contains(s)) list.Add(s);
+        if (list.Count == 0) throw new ArgumentException("At least one atlas size is needed.", nameof(sizes));
+        list.Sort();
+        return list.ToArray();
     }
 
     private void Warn(string message)
@@ -128,7 +191,11 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _loaded.Values) Raylib.UnloadFont(f.Font);
-        _loaded.Clear();
+        foreach (var atlases in _atlases.Values)
+            foreach (var f in atlases)
+                if (f != null) Raylib.UnloadFont(f.Font);
+        _atlases.Clear();
+        _warmQueue.Clear();
+        LoadedCount = 0;
     }
 }

@@ -2,13 +2,15 @@ namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>
 /// A label's text broken into lines for one font, size and width. Kept per label and rebuilt
-/// only when one of those changes, so steady labels cost no layout work and no allocation.
+/// only when one of those or the label's text version changes, so steady labels cost no layout
+/// work, and a changing number costs a re-decode of its few characters and no allocation.
 /// </summary>
 internal sealed class LabelLayout
 {
     public const float LineAdvance = 1.1f;
 
-    private string? _text;
+    private int _version;
+    private bool _built;
     private LoadedFont? _font;
     private float _size = -1f, _maxWidth = -1f;
 
@@ -22,10 +24,13 @@ internal sealed class LabelLayout
     /// <summary>Height of the block of lines at the layout's size.</summary>
     public float Height => Lines == 0 ? 0 : _size * (1 + (Lines - 1) * LineAdvance);
 
-    public void Update(string text, LoadedFont font, float size, float maxWidth)
+    /// <param name="text">the label's characters</param>
+    /// <param name="version">the label's text version: the same version means the same characters</param>
+    public void Update(ReadOnlySpan<char> text, int version, LoadedFont font, float size, float maxWidth)
     {
-        if (ReferenceEquals(font, _font) && size == _size && maxWidth == _maxWidth && string.Equals(text, _text, StringComparison.Ordinal)) return;
-        _text = text;
+        if (_built && version == _version && ReferenceEquals(font, _font) && size == _size && maxWidth == _maxWidth) return;
+        _built = true;
+        _version = version;
         _font = font;
         _size = size;
         _maxWidth = maxWidth;
@@ -34,7 +39,7 @@ internal sealed class LabelLayout
     }
 
     /// <summary>UTF-16 to codepoints; simple rich-text tags (b, i, u, color, size) are left out.</summary>
-    private void Decode(string text)
+    private void Decode(ReadOnlySpan<char> text)
     {
         Count = 0;
         if (Codepoints.Length < text.Length) Codepoints = new int[Math.Max(text.Length, Codepoints.Length * 2)];
@@ -54,11 +59,13 @@ internal sealed class LabelLayout
         }
     }
 
-    internal static int TagLength(string text, int at)
+    internal static int TagLength(ReadOnlySpan<char> text, int at)
     {
-        int end = text.IndexOf('>', at + 1);
-        if (end < 0 || end - at > 40) return 0;
-        var inner = text.AsSpan(at + 1, end - at - 1);
+        int close = text[(at + 1)..].IndexOf('>');
+        if (close < 0) return 0;
+        int end = at + 1 + close;
+        if (end - at > 40) return 0;
+        var inner = text.Slice(at + 1, end - at - 1);
         if (inner.Length > 0 && inner[0] == '/') inner = inner[1..];
         int eq = inner.IndexOf('=');
         var name = eq >= 0 ? inner[..eq] : inner;

@@ -6,7 +6,11 @@ using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Rendering;
 
-/// <summary>Draws UI labels: TTF at the label's pixel size, wrapped and aligned in its rectangle, effects beneath.</summary>
+/// <summary>
+/// Draws UI labels: TTF glyphs from the font cache's nearest atlas scaled to the label's pixel
+/// size, wrapped and aligned in its rectangle, effects beneath. Reads the label's characters
+/// directly, so a number label never builds a string.
+/// </summary>
 internal sealed class TextRenderer : IDisposable
 {
     private static readonly Vector2[] OutlineOffsets =
@@ -17,7 +21,14 @@ internal sealed class TextRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly ConditionalWeakTable<UIText, LabelLayout> _layouts = new();
 
-    public TextRenderer(FontCache fonts) => _fonts = fonts;
+    /// <summary>Starts warming the UI font's atlases: the window's first frames show the boot scene.</summary>
+    public TextRenderer(FontCache fonts)
+    {
+        _fonts = fonts;
+        _fonts.Warm(null, bold: true);
+    }
+
+    public FontCache Fonts => _fonts;
 
     /// <summary>Before the frame's first label.</summary>
     public void BeginFrame() => _fonts.BeginFrame();
@@ -28,7 +39,8 @@ internal sealed class TextRenderer : IDisposable
     /// <param name="screenHeight">for the flip to raylib's top-left origin</param>
     public void Draw(UIText label, UIRect rect, in Matrix4x4 m, float alpha, int screenHeight)
     {
-        if (string.IsNullOrEmpty(label.Text)) return;
+        var chars = label.Chars;
+        if (chars.IsEmpty) return;
         float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float size = label.FontSize * scale;
         if (size < 1f) return;
@@ -42,7 +54,7 @@ internal sealed class TextRenderer : IDisposable
 
         var font = _fonts.Get(label.Font, label.Bold, size);
         var layout = _layouts.GetValue(label, static _ => new LabelLayout());
-        layout.Update(label.Text, font, size, x1 - x0);
+        layout.Update(chars, label.TextVersion, font, size, x1 - x0);
         float top = yTop + (yBottom - yTop - layout.Height) * 0.5f;
 
         var comps = label.Owner.Components;

@@ -183,6 +183,11 @@ internal sealed class UIRenderer : IDisposable
         }
         if (sprite == null && image.Shape != ImageShape.Rectangle)
         {
+            if (image.Shape == ImageShape.Arrow)
+            {
+                DrawArrow(m, lr, tint);
+                return;
+            }
             float sweep = image.FillMethod == ImageFillMethod.Radial360 ? image.FillAmount : 1f;
             if (sweep > 0f) DrawRound(m, lr, image.Shape, image.BorderWidth + 2f * grow, sweep, tint);
             return;
@@ -266,6 +271,18 @@ internal sealed class UIRenderer : IDisposable
             }
             prevOuter = outer;
         }
+    }
+
+    /// <summary>An arrowhead pointing along the rectangle's +x: tip at the right middle, a notch in the left edge.</summary>
+    private void DrawArrow(in Matrix4x4 m, Rect lr, RColor tint)
+    {
+        float cy = lr.Y + lr.Height * 0.5f;
+        var tip = Screen(m, new Vector2(lr.XMax, cy));
+        var top = Screen(m, new Vector2(lr.X, lr.YMax));
+        var notch = Screen(m, new Vector2(lr.X + lr.Width * 0.3f, cy));
+        var bottom = Screen(m, new Vector2(lr.X, lr.Y));
+        Triangle(tip, top, notch, tint);
+        Triangle(tip, notch, bottom, tint);
     }
 
     private Vector2 Screen(in Matrix4x4 m, Vector2 local)

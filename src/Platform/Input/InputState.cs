@@ -33,13 +33,27 @@ public sealed class InputState
     public bool KeyReleased(Key key) => !_down[(int)key] && _wasDown[(int)key];
 
     /// <summary>The arrow keys as a direction of length at most 1.</summary>
-    public Vector2 ArrowKeys
+    public Vector2 ArrowKeys => Direction(Key.Left, Key.Right, Key.Down, Key.Up);
+
+    /// <summary>
+    /// The arrow keys and W, A, S, D together as one of eight directions of length 1 (x right,
+    /// y up), or zero. Opposite keys cancel; an arrow and its letter count once.
+    /// </summary>
+    public Vector2 MoveKeys
     {
         get
         {
-            var v = new Vector2((IsKeyDown(Key.Right) ? 1 : 0) - (IsKeyDown(Key.Left) ? 1 : 0), (IsKeyDown(Key.Up) ? 1 : 0) - (IsKeyDown(Key.Down) ? 1 : 0));
-            return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+            var arrows = ArrowKeys;
+            var letters = Direction(Key.A, Key.D, Key.S, Key.W);
+            var v = new Vector2(Math.Sign(arrows.X + letters.X), Math.Sign(arrows.Y + letters.Y));
+            return v.X != 0 && v.Y != 0 ? v * (1f / MathF.Sqrt(2f)) : v;
         }
+    }
+
+    private Vector2 Direction(Key left, Key right, Key down, Key up)
+    {
+        var v = new Vector2((IsKeyDown(right) ? 1 : 0) - (IsKeyDown(left) ? 1 : 0), (IsKeyDown(up) ? 1 : 0) - (IsKeyDown(down) ? 1 : 0));
+        return v.X != 0 && v.Y != 0 ? v * (1f / MathF.Sqrt(2f)) : v;
     }
 
     internal void BeginFrame()

@@ -11,4 +11,10 @@ public enum ImageShape
 
     /// <summary>A circular band of the image's border width, inside the rectangle's inscribed circle.</summary>
     Ring,
+
+    /// <summary>
+    /// An arrowhead filling the rectangle and pointing along its +x side: the tip at the middle of
+    /// the right edge, a notch cut into the left edge. Turn the element to aim it.
+    /// </summary>
+    Arrow,
 }

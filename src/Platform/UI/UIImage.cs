@@ -38,7 +38,7 @@ public sealed class UIImage : UIGraphic
     /// <summary>Round shapes catch the pointer only inside their circle or ellipse.</summary>
     public override bool CatchesLocalPoint(Vector2 local, Rect rect)
     {
-        if (Sprite != null || Shape == ImageShape.Rectangle || rect.Width <= 0f || rect.Height <= 0f) return true;
+        if (Sprite != null || Shape is ImageShape.Rectangle or ImageShape.Arrow || rect.Width <= 0f || rect.Height <= 0f) return true;
         var c = rect.Center;
         float rx = rect.Width * 0.5f, ry = rect.Height * 0.5f;
         if (Shape == ImageShape.Ring) rx = ry = MathF.Min(rx, ry);

@@ -130,6 +130,15 @@ public sealed class UIRect : Component
 
     private UIRect? ParentRect => Owner.Parent?.GetComponent<UIRect>();
 
+    /// <summary>Puts the pivot at a point of the parent's local units (relative to the parent's pivot).</summary>
+    internal void SetLocalPoint(Vector2 point)
+    {
+        EnsureLayout();
+        var lp = Transform.LocalPosition;
+        var p = new Vector3(point, lp.Z);
+        if (lp != p) Transform.LocalPosition = p;
+    }
+
     private void EnsureLayout()
     {
         if (!_hasAnchorRef) Layout();

@@ -13,6 +13,7 @@ public sealed class UISystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<UIGraphic> _hits = new();
+    private readonly List<WorldFollower> _followers = new();
     private readonly PointerEvent _event = new();
     private SceneObject? _pressed;
     private Vector2 _lastPosition;
@@ -31,6 +32,13 @@ public sealed class UISystem
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
+    internal void AddFollower(WorldFollower f)
+    {
+        if (!_followers.Contains(f)) _followers.Add(f);
+    }
+
+    internal void RemoveFollower(WorldFollower f) => _followers.Remove(f);
+
     /// <summary>Canvases in drawing order (sort order, then creation).</summary>
     public void SortedCanvases(List<Canvas> result)
     {
@@ -40,7 +48,7 @@ public sealed class UISystem
         result.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
     }
 
-    /// <summary>Recomputes every active canvas and rectangle.</summary>
+    /// <summary>Recomputes every active canvas and rectangle, then places the elements that follow world points.</summary>
     public void Layout()
     {
         SortedCanvases(_sorted);
@@ -50,6 +58,18 @@ public sealed class UISystem
             if (c.IsNested) continue;
             c.Refresh();
             LayoutTree(c.Owner);
+        }
+        PlaceFollowers();
+    }
+
+    /// <summary>Places every active world follower where the camera sees its point now.</summary>
+    public void PlaceFollowers()
+    {
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            var f = _followers[i];
+            try { f.Place(); }
+            catch (Exception e) { _engine.Log.Exception(e, f); }
         }
     }
 

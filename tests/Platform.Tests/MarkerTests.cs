@@ -1,0 +1,228 @@
+using System.Numerics;
+using CrowdArena.Platform;
+
+namespace Platform.Tests;
+
+/// <summary>Off-screen target markers and world-anchored elements seen through a real camera.</summary>
+public class MarkerTests
+{
+    private const int W = 540, H = 960;
+
+    // Canvas scale 0.75: the default margin of 56 units is 42 pixels.
+    private const float MarginPx = 42f;
+
+    private sealed class Fixture
+    {
+        public Engine Engine = null!;
+        public HeadlessHost Host = null!;
+        public SceneObject Canvas = null!;
+        public Camera Camera = null!;
+
+        public SceneObject Target(Vector3 at)
+        {
+            var t = Engine.ActiveScene.Create("Target");
+            t.Transform.Position = at;
+            return t;
+        }
+
+        public T Add<T>(T follower) where T : WorldFollower
+        {
+            var o = new SceneObject(typeof(T).Name);
+            o.AddComponent<UIRect>();
+            o.AddComponent(follower);
+            Canvas.AddChild(o);
+            return follower;
+        }
+    }
+
+    /// <summary>A camera at the origin looking along +Z (x right, y up on the screen).</summary>
+    private static Fixture Make()
+    {
+        var f = new Fixture();
+        f.Engine = new Engine(new EngineOptions { ScreenWidth = W, ScreenHeight = H, DataFolder = Path.GetTempPath() });
+        f.Engine.RegisterScene(0, "Markers", _ => { });
+        f.Engine.Start(0);
+        f.Host = new HeadlessHost(f.Engine);
+        var cam = f.Engine.ActiveScene.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        f.Camera = cam.AddComponent(new Camera { FieldOfView = 60 });
+        f.Canvas = new SceneObject("Canvas");
+        f.Canvas.AddComponent<Canvas>();
+        f.Engine.ActiveScene.Add(f.Canvas);
+        return f;
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual, float tolerance = 0.05f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(100f, 0f, 10f, W - MarginPx, H / 2f, 1f, 0f)]     // far right
+    [InlineData(-100f, 0f, 10f, MarginPx, H / 2f, -1f, 0f)]       // far left
+    [InlineData(0f, 100f, 10f, W / 2f, H - MarginPx, 0f, 1f)]     // above
+    [InlineData(0f, -100f, 10f, W / 2f, MarginPx, 0f, -1f)]       // below
+    [InlineData(5f, 0f, -10f, W - MarginPx, H / 2f, 1f, 0f)]      // behind, on the right: not mirrored to the left
+    [InlineData(-5f, 0f, -10f, MarginPx, H / 2f, -1f, 0f)]        // behind, on the left
+    [InlineData(0f, 0f, -10f, W / 2f, MarginPx, 0f, -1f)]         // straight behind: at the bottom
+    public void An_off_screen_target_is_pointed_at_from_the_edge_of_the_safe_area(float x, float y, float z, float px, float py, float dx, float dy)
+    {
+        var f = Make();
+        var marker = f.Add(new TargetMarker { Target = f.Target(new Vector3(x, y, z)).Transform, Color = Color.FromHex("#E5484D") });
+        f.Host.Frame();
+
+        Assert.True(marker.IsVisible);
+        Assert.False(marker.IsOnScreen);
+        Near(new Vector2(px, py), marker.ScreenPosition);
+        Near(new Vector2(px, py), new Vector2(marker.Transform.Position.X, marker.Transform.Position.Y));
+        Near(new Vector2(dx, dy), marker.Direction, 1e-3f);
+        // The arrow turns to point along the direction and carries the colour.
+        var pointing = Vector3.Transform(Vector3.UnitX, marker.Arrow!.Transform.Rotation);
+        Near(new Vector2(dx, dy), new Vector2(pointing.X, pointing.Y), 1e-3f);
+        Assert.Equal(Color.FromHex("#E5484D"), marker.Arrow.Color);
+        Assert.True(marker.Arrow.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_target_off_a_corner_is_marked_on_the_line_from_the_centre_toward_it()
+    {
+        var f = Make();
+        var point = new Vector3(3, 8, 10);
+        var marker = f.Add(new TargetMarker { Target = f.Target(point).Transform });
+        f.Host.Frame();
+        var sp = f.Camera.WorldToScreenPoint(point);
+        var centre = new Vector2(W / 2f, H / 2f);
+        var towards = Vector2.Normalize(new Vector2(sp.X, sp.Y) - centre);
+        Near(towards, marker.Direction, 1e-3f);
+        Near(towards, Vector2.Normalize(marker.ScreenPosition - centre), 1e-3f);
+        // It leaves through the top edge of the shrunk area.
+        Assert.Equal(H - MarginPx, marker.ScreenPosition.Y, 2);
+        Assert.InRange(marker.ScreenPosition.X, W / 2f, W - MarginPx);
+    }
+
+    [Fact]
+    public void A_target_on_screen_hides_the_marker_or_stands_it_over_the_target()
+    {
+        var f = Make();
+        var target = f.Target(new Vector3(1, 0.5f, 10));
+        var marker = f.Add(new TargetMarker { Target = target.Transform });
+        marker.SetValue(7);
+        f.Host.Frame();
+        Assert.True(marker.IsOnScreen);
+        Assert.False(marker.IsVisible);
+        Assert.False(marker.Arrow!.Owner.ActiveInHierarchy);
+        Assert.False(marker.Label!.Owner.ActiveInHierarchy);
+
+        // Near the border, inside the screen but within the margin: marked at the edge.
+        var sp = f.Camera.WorldToScreenPoint(new Vector3(1, 0.5f, 10));
+        target.Transform.Position = new Vector3(3f, 0, 10);
+        f.Host.Frame();
+        var edge = f.Camera.WorldToScreenPoint(target.Transform.Position);
+        Assert.InRange(edge.X, W - MarginPx, W);
+        Assert.True(marker.IsVisible);
+
+        marker.ShowOnScreen = true;
+        target.Transform.Position = new Vector3(1, 0.5f, 10);
+        f.Host.Frame();
+        Assert.True(marker.IsVisible && marker.IsOnScreen);
+        Near(new Vector2(sp.X, sp.Y + 70 * 0.75f), marker.ScreenPosition);
+        Near(new Vector2(0, -1), marker.Direction, 1e-3f);
+    }
+
+    [Fact]
+    public void The_number_stands_inside_the_arrow_and_goes_with_it()
+    {
+        var f = Make();
+        var marker = f.Add(new TargetMarker { Target = f.Target(new Vector3(100, 0, 10)).Transform });
+        f.Host.Frame();
+        Assert.False(marker.Label!.Owner.ActiveInHierarchy); // no number yet
+
+        marker.SetValue(42);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+        Assert.Equal("42", marker.Label.Text);
+        Assert.True(marker.Label.Owner.ActiveInHierarchy);
+        var label = marker.Label.Rect.ScreenRect.Center;
+        Near(marker.ScreenPosition - new Vector2(62 * 0.75f, 0), label);
+
+        marker.SetValue(-3);
+        Assert.Equal("-3", marker.Label.Text);
+        marker.ClearValue();
+        f.Host.Frame();
+        Assert.False(marker.Label.Owner.ActiveInHierarchy);
+        Assert.True(marker.Arrow!.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Markers_keep_out_of_the_unsafe_strips_and_hide_when_their_target_is_gone()
+    {
+        var f = Make();
+        f.Engine.Screen.SafeArea = new Rect(0, 60, W, H - 60 - 90);
+        var below = f.Target(new Vector3(0, -100, 10));
+        var marker = f.Add(new TargetMarker { Target = below.Transform });
+        f.Host.Frame();
+        Near(new Vector2(W / 2f, 60 + MarginPx), marker.ScreenPosition);
+
+        f.Engine.Destroy(below);
+        f.Host.Frame();
+        f.Host.Frame();
+        Assert.False(marker.IsVisible);
+    }
+
+    [Fact]
+    public void A_world_anchor_follows_its_target_on_screen_and_hides_behind_the_camera()
+    {
+        var f = Make();
+        var crowd = f.Target(new Vector3(-2, 0, 12));
+        var anchor = f.Add(new WorldAnchor { Target = crowd.Transform, Offset = new Vector3(0, 2, 0), ScreenOffset = new Vector2(0, 20) });
+        var label = new SceneObject("Count");
+        label.AddComponent<UIRect>();
+        label.AddComponent<UIText>().SetNumber(25);
+        anchor.Owner.AddChild(label);
+
+        for (int i = 0; i < 3; i++)
+        {
+            crowd.Transform.Position += new Vector3(1.5f, 0, 0);
+            f.Host.Frame();
+            var sp = f.Camera.WorldToScreenPoint(crowd.Transform.Position + new Vector3(0, 2, 0));
+            Near(new Vector2(sp.X, sp.Y + 20 * 0.75f), new Vector2(anchor.Transform.Position.X, anchor.Transform.Position.Y), 1e-3f);
+            Assert.True(anchor.IsVisible && label.ActiveSelf);
+        }
+
+        crowd.Transform.Position = new Vector3(0, 0, -5);
+        f.Host.Frame();
+        Assert.False(anchor.IsVisible);
+        Assert.False(label.ActiveSelf);
+        crowd.Transform.Position = new Vector3(0, 0, 5);
+        f.Host.Frame();
+        Assert.True(anchor.IsVisible && label.ActiveSelf);
+    }
+
+    [Fact]
+    public void Followers_are_placed_again_when_the_camera_moves_after_them()
+    {
+        var f = Make();
+        var point = new Vector3(0, 0, 10);
+        var anchor = f.Add(new WorldAnchor { WorldPoint = point });
+        var marker = f.Add(new TargetMarker { Target = f.Target(new Vector3(1, 0, 10)).Transform });
+        f.Host.Frame();
+        Assert.False(marker.IsVisible);
+
+        // A camera rig that runs after them in the frame: laying the UI out for drawing catches up.
+        f.Camera.Transform.Position = new Vector3(-6, 0, 0);
+        f.Engine.UI.Layout();
+        var sp = f.Camera.WorldToScreenPoint(point);
+        Near(new Vector2(sp.X, sp.Y), new Vector2(anchor.Transform.Position.X, anchor.Transform.Position.Y), 1e-3f);
+        Assert.True(marker.IsVisible);
+        Near(new Vector2(1, 0), marker.Direction, 1e-3f);
+    }
+
+    [Fact]
+    public void On_a_world_space_canvas_an_anchor_stands_at_the_point_itself()
+    {
+        var f = Make();
+        f.Canvas.GetComponent<Canvas>()!.RenderMode = CanvasRenderMode.WorldSpace;
+        var crowd = f.Target(new Vector3(4, 0, 9));
+        var anchor = f.Add(new WorldAnchor { Target = crowd.Transform, Offset = new Vector3(0, 3, 0) });
+        f.Host.Frame();
+        Assert.Equal(new Vector3(4, 3, 9), anchor.Transform.Position);
+    }
+}
