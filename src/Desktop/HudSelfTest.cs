@@ -58,13 +58,13 @@ public static partial class HudSelfTest
         cam.Transform.LookAt(new Vector3(0, 0, 6));
         cam.AddComponent(new Camera { FieldOfView = 60 });
 
-        Mesh(scene, "Floor", MeshKind.Plane, new Material("Floor", FloorColor), Vector3.Zero, new Vector3(60, 1, 60));
+        Mesh(scene, "Floor", MeshShapes.Plane, new Material("Floor", FloorColor), Vector3.Zero, new Vector3(60, 1, 60));
         var targets = new Transform[Targets.Length];
         for (int i = 0; i < Targets.Length; i++)
-            targets[i] = Mesh(scene, Targets[i].Name, MeshKind.Cube, new Material(Targets[i].Name, Targets[i].Color), Targets[i].Position, new Vector3(1.5f)).Transform;
+            targets[i] = Mesh(scene, Targets[i].Name, MeshShapes.Cube, new Material(Targets[i].Name, Targets[i].Color), Targets[i].Position, new Vector3(1.5f)).Transform;
         var crowds = new Transform[Crowds.Length];
         for (int i = 0; i < Crowds.Length; i++)
-            crowds[i] = Mesh(scene, "Crowd" + i, MeshKind.Cube, new Material("Crowd" + i, Color.FromHex(i == 0 ? "#2F6FEB" : "#F0A030")), Crowds[i], new Vector3(1.5f)).Transform;
+            crowds[i] = Mesh(scene, "Crowd" + i, MeshShapes.Cube, new Material("Crowd" + i, Color.FromHex(i == 0 ? "#2F6FEB" : "#F0A030")), Crowds[i], new Vector3(1.5f)).Transform;
 
         var canvas = scene.Create("Canvas");
         canvas.AddComponent<Canvas>();
@@ -112,12 +112,12 @@ public static partial class HudSelfTest
         return text;
     }
 
-    private static SceneObject Mesh(Scene scene, string name, MeshKind kind, Material material, Vector3 position, Vector3 scale)
+    private static SceneObject Mesh(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
         var o = scene.Create(name);
         o.Transform.Position = position;
         o.Transform.LocalScale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = kind, SharedMaterial = material });
+        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
         return o;
     }
 
