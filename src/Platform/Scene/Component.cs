@@ -76,11 +76,11 @@ public abstract class Component
     /// <summary>This component's trigger, or a trigger it touches, started touching another collider.</summary>
     protected internal virtual void OnTriggerEntered(Collider other) { }
 
-    /// <summary>A collider of this object collided with another collider.</summary>
-    protected internal virtual void OnCollisionEntered(Collision collision) { }
+    /// <summary>A body or controller of this object started touching a solid, or one touched this object's solid.</summary>
+    protected internal virtual void OnCollisionEntered(in Collision collision) { }
 
-    /// <summary>This object's character controller touched a collider while moving.</summary>
-    protected internal virtual void OnControllerHit(ControllerHit hit) { }
+    /// <summary>This object's character controller touched a solid during a move (every such move).</summary>
+    protected internal virtual void OnControllerHit(in ControllerHit hit) { }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
