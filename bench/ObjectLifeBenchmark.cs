@@ -24,10 +24,14 @@ public class ObjectLifeBenchmark
         _engine = new Engine(new EngineOptions { Seed = 1, DataFolder = Path.GetTempPath() });
         _engine.RegisterScene(0, "Life", _ => { });
         _engine.Start(0);
+        // The others sit in groups of 100, so root-list upkeep does not swamp what is measured.
+        SceneObject? group = null;
         for (int i = 0; i < Others; i++)
         {
-            var h = _engine.ActiveScene.Create("other").AddComponent(new LifeHolder { EveryFrame = EveryFrame });
-            h.Hold();
+            if (i % 100 == 0) group = _engine.ActiveScene.Create("group");
+            var other = new SceneObject("other");
+            other.SetParent(group, false);
+            other.AddComponent(new LifeHolder { EveryFrame = EveryFrame }).Hold();
         }
         _one = _engine.ActiveScene.Create("one");
         _one.AddComponent(new LifeHolder { EveryFrame = EveryFrame });

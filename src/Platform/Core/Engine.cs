@@ -18,8 +18,11 @@ public sealed class Engine
     private readonly List<Component> _physics = new();
     private readonly List<Component> _firstFrameQueue = new();
     private readonly List<Component> _firstFrameBatch = new();
-    private readonly List<SceneObject> _pendingDestroy = new();
-    private readonly List<Component> _pendingComponentDestroy = new();
+    private List<SceneObject> _pendingDestroy = new();
+    private List<Component> _pendingComponentDestroy = new();
+    // The other half of each pending list: destroyed objects may queue more destructions.
+    private List<SceneObject> _destroyBatch = new();
+    private List<Component> _componentDestroyBatch = new();
     private readonly Dictionary<int, SceneRegistration> _scenes = new();
     private readonly List<SceneLoadOperation> _asyncLoads = new();
     private long _order;
@@ -189,8 +192,14 @@ public sealed class Engine
     {
         if (obj.IsDestroyed) return;
         obj.DestroyPending = true;
-        var children = obj.Children.ToArray();
-        foreach (var child in children) DestroyNow(child);
+        // Each child leaves the list as it goes; one that stays (already gone) is stepped over.
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count;)
+        {
+            var child = children[i];
+            DestroyNow(child);
+            if (i < children.Count && children[i] == child) i++;
+        }
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], detach: false);
         obj.DetachForDestroy();
@@ -388,15 +397,17 @@ public sealed class Engine
     {
         if (_pendingComponentDestroy.Count > 0)
         {
-            var batch = _pendingComponentDestroy.ToArray();
-            _pendingComponentDestroy.Clear();
-            foreach (var c in batch) DestroyComponentNow(c, detach: true);
+            var batch = _pendingComponentDestroy;
+            (_pendingComponentDestroy, _componentDestroyBatch) = (_componentDestroyBatch, batch);
+            for (int i = 0; i < batch.Count; i++) DestroyComponentNow(batch[i], detach: true);
+            batch.Clear();
         }
         if (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            var batch = _pendingDestroy;
+            (_pendingDestroy, _destroyBatch) = (_destroyBatch, batch);
+            for (int i = 0; i < batch.Count; i++) DestroyNow(batch[i]);
+            batch.Clear();
         }
 
         if (_pendingScene >= 0)

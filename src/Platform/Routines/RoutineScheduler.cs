@@ -2,16 +2,25 @@ using System.Collections;
 
 namespace CrowdArena.Platform;
 
-/// <summary>Runs the timed routines once per frame, after the per-frame steps.</summary>
+/// <summary>
+/// Runs the timed routines once per frame, after the per-frame steps, in the order they were
+/// started. Each host keeps its own routines too, so stopping them costs only their number.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Routine> _routines = new();
-    private readonly Wait.FrameWait _scratch = new();
+    // Start order; stopped routines leave it on the next pass.
+    private readonly List<Routine> _all = new();
+    private int _running;
+    // While every routine waits on a clock, frames before the earliest end skip the walk.
+    private bool _mustWalk;
+    private double _wakeGame = double.PositiveInfinity;
+    private double _wakeReal = double.PositiveInfinity;
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
-    public int Count => _routines.Count;
+    /// <summary>Routines still running.</summary>
+    public int Count => _running;
 
     /// <summary>Starts a routine; its body runs at once up to its first wait.</summary>
     public Routine? Start(Component host, IEnumerator body)
@@ -21,69 +30,114 @@ public sealed class RoutineScheduler
             _engine.Log.Warning($"Routine not started: '{host.Owner.Name}' is inactive.", host);
             return null;
         }
-        var r = new Routine(host, body);
-        _routines.Add(r);
+        var r = new Routine(this, host, body);
+        _all.Add(r);
+        r.HostNext = host.FirstRoutine;
+        if (host.FirstRoutine != null) host.FirstRoutine.HostPrev = r;
+        host.FirstRoutine = r;
+        _running++;
         Advance(r);
+        if (r.IsRunning) NoteWait(r);
         return r;
     }
 
+    /// <summary>Stops every routine of one host.</summary>
     public void StopAll(Component host)
     {
-        for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].Host == host) _routines[i].Stop();
+        var r = host.FirstRoutine;
+        host.FirstRoutine = null;
+        while (r != null)
+        {
+            var next = r.HostNext;
+            r.HostPrev = r.HostNext = null;
+            r.IsRunning = false;
+            _running--;
+            r = next;
+        }
+    }
+
+    internal void Finish(Routine r)
+    {
+        if (!r.IsRunning) return;
+        r.IsRunning = false;
+        _running--;
+        if (r.HostPrev != null) r.HostPrev.HostNext = r.HostNext;
+        else r.Host.FirstRoutine = r.HostNext;
+        if (r.HostNext != null) r.HostNext.HostPrev = r.HostPrev;
+        r.HostPrev = r.HostNext = null;
     }
 
     internal void Tick()
     {
-        int n = _routines.Count;
         var time = _engine.Time;
+        if (!_mustWalk && time.Time < _wakeGame - 1e-9 && time.RealTime < _wakeReal - 1e-9 && _all.Count <= 2 * _running + 64) return;
+        _mustWalk = false;
+        _wakeGame = _wakeReal = double.PositiveInfinity;
+        // Routines started during this pass wait for the next frame.
+        int n = _all.Count;
+        int kept = 0;
         for (int i = 0; i < n; i++)
         {
-            var r = _routines[i];
+            var r = _all[i];
+            if (r.IsRunning)
+            {
+                if (!HostAlive(r)) Finish(r);
+                else if (r.Current != null ? r.Current.Done(time) : time.FrameCount > r.FrameMark) Advance(r);
+            }
             if (!r.IsRunning) continue;
-            if (!HostAlive(r)) { r.Finish(); continue; }
-            if (r.Current != null && !r.Current.Done(time)) continue;
-            Advance(r);
+            _all[kept++] = r;
+            NoteWait(r);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        if (kept == n) return;
+        for (int i = n; i < _all.Count; i++) _all[kept++] = _all[i];
+        _all.RemoveRange(kept, _all.Count - kept);
+    }
+
+    private void NoteWait(Routine r)
+    {
+        if (r.Current == null || !r.Current.TryGetEnd(out double end, out bool real)) _mustWalk = true;
+        else if (real) { if (end < _wakeReal) _wakeReal = end; }
+        else if (end < _wakeGame) _wakeGame = end;
     }
 
     private static bool HostAlive(Routine r) => !r.Host.IsDestroyed && r.Host.Owner.ActiveInHierarchy && r.Host.Owner.IsLive;
 
     private void Advance(Routine r)
     {
-        bool more;
-        try { more = r.Body.MoveNext(); }
-        catch (Exception e)
+        var time = _engine.Time;
+        while (true)
         {
-            _engine.Log.Exception(e, r.Host);
-            r.Finish();
-            return;
-        }
-        if (!more || !r.IsRunning) { r.Finish(); return; }
-        var wait = r.Body.Current switch
-        {
-            Wait w => w,
-            IEnumerator nested => Wait.Until(NestedRunner(nested)),
-            _ => new Wait.FrameWait(),
-        };
-        wait.Begin(_engine.Time);
-        r.Current = wait;
-    }
-
-    // A nested routine is run step by step from the outer one's wait.
-    private Func<bool> NestedRunner(IEnumerator nested)
-    {
-        Wait? current = null;
-        return () =>
-        {
-            while (true)
+            var body = r.Top;
+            bool more;
+            try { more = body.MoveNext(); }
+            catch (Exception e)
             {
-                if (current != null && !current.Done(_engine.Time)) return false;
-                if (!nested.MoveNext()) return true;
-                current = nested.Current as Wait ?? new Wait.FrameWait();
-                current.Begin(_engine.Time);
+                _engine.Log.Exception(e, r.Host);
+                Finish(r);
+                return;
             }
-        };
+            if (!r.IsRunning) return;
+            if (!more)
+            {
+                if (r.Depth == 1) { Finish(r); return; }
+                // A nested body ended: the one that yielded it goes on in the same frame.
+                r.Pop();
+                continue;
+            }
+            switch (body.Current)
+            {
+                case IEnumerator nested:
+                    r.Push(nested);
+                    continue;
+                case Wait w when !w.IsFrame:
+                    w.Begin(time);
+                    r.Current = w;
+                    return;
+                default:
+                    r.Current = null;
+                    r.FrameMark = time.FrameCount;
+                    return;
+            }
+        }
     }
 }

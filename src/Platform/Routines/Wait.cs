@@ -2,10 +2,13 @@ namespace CrowdArena.Platform;
 
 /// <summary>
 /// What a timed routine waits for. Yield one of these from the routine's body; yielding null
-/// waits one frame.
+/// waits one frame, and yielding another body runs it (at once) before the routine goes on.
+/// A wait object may be kept and yielded again, by one routine at a time.
 /// </summary>
 public abstract class Wait
 {
+    private static readonly Wait OneFrame = new FrameWait();
+
     /// <summary>Waits <paramref name="seconds"/> of game time (stops with the time scale).</summary>
     public static Wait Seconds(float seconds) => new GameSeconds(seconds);
 
@@ -16,16 +19,34 @@ public abstract class Wait
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 
     /// <summary>Waits one frame.</summary>
-    public static Wait Frame() => new FrameWait();
+    public static Wait Frame() => OneFrame;
+
+    // A frame wait keeps no state of its own: the routine remembers the frame.
+    internal virtual bool IsFrame => false;
 
     internal abstract void Begin(GameTime time);
     internal abstract bool Done(GameTime time);
+
+    // A timed wait tells when it ends, so the scheduler can sleep until the earliest end.
+    internal virtual bool TryGetEnd(out double end, out bool realClock)
+    {
+        end = 0;
+        realClock = false;
+        return false;
+    }
 
     private sealed class GameSeconds(float seconds) : Wait
     {
         private double _until;
         internal override void Begin(GameTime time) => _until = time.Time + seconds;
         internal override bool Done(GameTime time) => time.Time >= _until - 1e-9;
+
+        internal override bool TryGetEnd(out double end, out bool realClock)
+        {
+            end = _until;
+            realClock = false;
+            return true;
+        }
     }
 
     private sealed class RealSecondsWait(float seconds) : Wait
@@ -33,6 +54,13 @@ public abstract class Wait
         private double _until;
         internal override void Begin(GameTime time) => _until = time.RealTime + seconds;
         internal override bool Done(GameTime time) => time.RealTime >= _until - 1e-9;
+
+        internal override bool TryGetEnd(out double end, out bool realClock)
+        {
+            end = _until;
+            realClock = true;
+            return true;
+        }
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait
@@ -41,10 +69,10 @@ public abstract class Wait
         internal override bool Done(GameTime time) => condition();
     }
 
-    internal sealed class FrameWait : Wait
+    private sealed class FrameWait : Wait
     {
-        private long _frame;
-        internal override void Begin(GameTime time) => _frame = time.FrameCount;
-        internal override bool Done(GameTime time) => time.FrameCount > _frame;
+        internal override bool IsFrame => true;
+        internal override void Begin(GameTime time) { }
+        internal override bool Done(GameTime time) => true;
     }
 }

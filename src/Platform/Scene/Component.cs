@@ -18,6 +18,10 @@ public abstract class Component
     internal long Order;
     internal ComponentSteps Steps;
 
+    // Heads of this component's own routines and deferred calls (lists kept by their schedulers).
+    internal Routine? FirstRoutine;
+    internal DeferredCall? FirstDeferred;
+
     /// <summary>The object this component is on.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 
