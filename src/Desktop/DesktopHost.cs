@@ -1,3 +1,4 @@
+using CrowdArena.Desktop.Audio;
 using CrowdArena.Desktop.Input;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
@@ -59,6 +60,7 @@ public sealed class DesktopHost
 
         var previousInput = _engine.InputSource;
         FrameRenderer? renderer = null;
+        SoundDevice? sound = null;
         string? screenshotError = null;
         bool captured = false;
         try
@@ -67,6 +69,7 @@ public sealed class DesktopHost
             Raylib.SetWindowMinSize(180, 320);
             renderer = new FrameRenderer(_engine.Log, _options.DrawPath);
             _engine.InputSource = new RaylibInput();
+            sound = SoundDevice.Attach(_engine);
 
             while (!Raylib.WindowShouldClose())
             {
@@ -101,6 +104,7 @@ public sealed class DesktopHost
         finally
         {
             _engine.InputSource = previousInput;
+            sound?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();
         }

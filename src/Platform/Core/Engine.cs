@@ -44,6 +44,7 @@ public sealed class Engine
         Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
         UI = new UISystem(this);
         Services = new ServiceRegistry();
+        Audio = new AudioSystem(Log, Time, Resources);
         PersistentScene = new Scene(this, -1, "Persistent");
         ActiveScene = new Scene(this, -2, "Empty");
         DataFolder = Options.DataFolder;
@@ -65,6 +66,9 @@ public sealed class Engine
     public ScreenInfo Screen { get; }
     public UISystem UI { get; }
     public ServiceRegistry Services { get; }
+
+    /// <summary>Sound: headless (recorded, silent) until a host attaches a device.</summary>
+    public AudioSystem Audio { get; }
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Objects that survive scene loads.</summary>
@@ -370,6 +374,7 @@ public sealed class Engine
 
         // 8. destructions and scene switch
         EndOfFrame(real);
+        Audio.Update(real);
         FrameTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
