@@ -154,7 +154,20 @@ public sealed class AudioMixer : IAudioBackend
 
     public void SetMasterGain(float gain)
     {
-        lock (_sync) _masterTarget = gain;
+        lock (_sync)
+        {
+            _masterTarget = gain;
+            if (!AnyVoice()) _master = gain; // nothing sounds, so nothing to glide
+        }
+    }
+
+    private bool AnyVoice()
+    {
+        foreach (ref readonly var v in _voices.AsSpan())
+            if (v.InUse) return true;
+        foreach (ref readonly var v in _tails.AsSpan())
+            if (v.InUse) return true;
+        return false;
     }
 
     public void SetPaused(bool paused)
