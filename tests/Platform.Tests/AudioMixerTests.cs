@@ -129,13 +129,45 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Forty_loud_sounds_at_once_stay_below_full_scale()
+    public void Forty_loud_sounds_at_once_are_held_under_the_limit_without_clipping_into_steps()
     {
         var mixer = new AudioMixer(Rate);
         for (int i = 0; i < 40; i++) mixer.Play(Sine(300f + 7f * i, 1f, Rate), 1f, 1f, false, true);
         var output = Render(mixer, 50);
-        Assert.All(output, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
-        Assert.True(output.Max() > 0.8f);
-        Assert.True(mixer.LimiterGain < 1f);
+        Assert.All(output, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 0.9f + 1e-5f));
+        Assert.True(output.Max() > 0.85f);
+        Assert.True(mixer.LimiterGain < 0.5f);
+        // Clipped at 0.9, forty crests side by side would step by about 1.8; held down they move like one loud tone.
+        Assert.True(MaxJump(output) < 0.15f, $"the output steps by {MaxJump(output):0.000}");
+    }
+
+    [Fact]
+    public void The_limiter_scales_a_sudden_loud_tone_smoothly_under_its_threshold_and_passes_quiet_sound_untouched()
+    {
+        var limiter = new PeakLimiter(Rate);
+        var input = new float[2 * 4000];
+        for (int f = 1000; f < 4000; f++) input[2 * f] = input[2 * f + 1] = 3f * MathF.Sin(MathF.Tau * 200f * (f - 1000) / Rate);
+        var output = (float[])input.Clone();
+        limiter.Process(output);
+        Assert.All(output, s => Assert.InRange(s, -0.9f - 1e-5f, 0.9f + 1e-5f));
+        Assert.True(output.Max() > 0.89f);
+        // The output is the input times a gain that glides: no clipped crests.
+        int lag = limiter.LookAheadFrames;
+        float previous = float.NaN, steepest = 0f;
+        for (int f = lag; f < 4000; f++)
+        {
+            float x = input[2 * (f - lag)];
+            if (MathF.Abs(x) < 0.3f) { previous = float.NaN; continue; }
+            float gain = output[2 * f] / x;
+            if (!float.IsNaN(previous)) steepest = MathF.Max(steepest, MathF.Abs(gain - previous));
+            previous = gain;
+        }
+        Assert.True(steepest < 0.02f, $"the gain steps by {steepest:0.000}");
+
+        var quiet = new PeakLimiter(Rate);
+        var tone = Enumerable.Range(0, 2 * 1000).Select(i => 0.5f * MathF.Sin(i * 0.01f)).ToArray();
+        var expected = (float[])tone.Clone();
+        quiet.Process(tone);
+        for (int i = 2 * lag; i < tone.Length; i++) Assert.Equal(expected[i - 2 * lag], tone[i], 6);
     }
 }

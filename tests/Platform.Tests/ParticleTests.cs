@@ -227,6 +227,23 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Each_particle_spins_about_its_own_axis_at_its_angular_speed()
+    {
+        var (e, emitter) = Emitter(p => { p.RateOverTime = 0f; p.StartSpeed = 0f; p.AngularSpeed = 90f; p.StartLifetime = 5f; p.Capacity = 20; });
+        emitter.Emit(20);
+        Run(e, 1f, 0.01f);
+        foreach (var p in emitter.Particles)
+        {
+            var turned = Vector3.Transform(Perpendicular(p.SpinAxis), p.Rotation);
+            float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(turned, Perpendicular(p.SpinAxis)), -1f, 1f)) * 180f / MathF.PI;
+            Assert.InRange(degrees, 89f, 91f);
+            Assert.Equal(1f, p.Rotation.Length(), 4);
+        }
+
+        static Vector3 Perpendicular(Vector3 axis) => Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+    }
+
+    [Fact]
     public void Emitting_and_dying_particles_and_sounds_allocate_nothing_per_frame()
     {
         var (e, emitter) = Emitter(p =>

@@ -15,6 +15,12 @@ internal sealed unsafe class SoundDevice : IDisposable
 {
     public const int SampleRate = 48000;
 
+    /// <summary>
+    /// raylib mixes a centred stream into each side at 0.6875 (its pan law); the stream's volume
+    /// undoes that, so the mixer's full scale is the device's (measured on the captured output).
+    /// </summary>
+    private const float CentrePanGain = 0.6875f;
+
     private static AudioMixer? _feeding;
 
     private readonly Engine _engine;
@@ -55,6 +61,7 @@ internal sealed unsafe class SoundDevice : IDisposable
         var mixer = new AudioMixer(SampleRate);
         Volatile.Write(ref _feeding, mixer);
         Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.SetAudioStreamVolume(stream, 1f / CentrePanGain);
         Raylib.PlayAudioStream(stream);
         engine.Audio.UseBackend(mixer);
         engine.Log.Info($"Audio: playing through the sound device ({SampleRate} Hz stereo, {mixer.VoiceCount} voices).");

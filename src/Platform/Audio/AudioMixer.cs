@@ -5,23 +5,22 @@ namespace CrowdArena.Platform;
 /// clip at its own volume and pitch (resampled linearly to the output rate), mono clips centred,
 /// into interleaved stereo float frames. Gains never jump: a voice fades in over 1 ms, fades out
 /// over 5 ms when stopped, paused or taken for a newer sound, and the master gain glides the same
-/// way, so nothing clicks. A limiter with a soft knee keeps a pile of overlapping sounds below
-/// full scale. <see cref="Render"/> runs on the device's thread; everything else on the game's;
+/// way, so nothing clicks. A look-ahead limiter keeps a pile of overlapping sounds below full
+/// scale without distorting them (the output lags by 1.5 ms). <see cref="Render"/> runs on the device's thread; everything else on the game's;
 /// one lock keeps them apart.
 /// </summary>
 public sealed class AudioMixer : IAudioBackend
 {
     public const int DefaultVoiceCount = 64;
     private const int TailCount = 16;
-    private const float LimiterThreshold = 0.8f;
-    private const float Knee = 0.9f;
 
     private readonly object _sync = new();
     private readonly Voice[] _voices;
     private readonly Voice[] _tails = new Voice[TailCount];
-    private readonly float _attackStep, _releaseStep, _limiterAttack, _limiterRelease;
+    private readonly float _attackStep, _releaseStep;
     private long _started;
-    private float _masterTarget = 1f, _master = 1f, _envelope;
+    private readonly PeakLimiter _limiter;
+    private float _masterTarget = 1f, _master = 1f;
     private bool _paused;
 
     public AudioMixer(int sampleRate = 48000, int voiceCount = DefaultVoiceCount)
@@ -32,8 +31,7 @@ public sealed class AudioMixer : IAudioBackend
         _voices = new Voice[voiceCount];
         _attackStep = 1000f / sampleRate;   // 0 → 1 in 1 ms
         _releaseStep = 200f / sampleRate;   // 1 → 0 in 5 ms
-        _limiterAttack = 1f - MathF.Exp(-1f / (0.001f * sampleRate));
-        _limiterRelease = 1f - MathF.Exp(-1f / (0.150f * sampleRate));
+        _limiter = new PeakLimiter(sampleRate);
     }
 
     public string Name => "mixer";
@@ -60,12 +58,12 @@ public sealed class AudioMixer : IAudioBackend
         }
     }
 
-    /// <summary>The limiter's gain reduction right now: 1 when the mix is below its threshold.</summary>
+    /// <summary>The limiter's gain right now: 1 when the mix is below its threshold.</summary>
     public float LimiterGain
     {
         get
         {
-            lock (_sync) return _envelope > LimiterThreshold ? LimiterThreshold / _envelope : 1f;
+            lock (_sync) return _limiter.Gain;
         }
     }
 
@@ -268,37 +266,19 @@ public sealed class AudioMixer : IAudioBackend
         v.Gain = gain;
     }
 
-    /// <summary>Master gain, then the limiter: an envelope with 1 ms attack and 150 ms release pulls the
-    /// mix toward the threshold, and a soft knee catches what the attack lets through.</summary>
+    /// <summary>The master gain, gliding to its target, then the limiter.</summary>
     private void Master(Span<float> output)
     {
-        float master = _master, masterTarget = _masterTarget, env = _envelope;
+        float master = _master, target = _masterTarget;
         for (int k = 0; k + 1 < output.Length; k += 2)
         {
-            if (master != masterTarget)
-                master = master < masterTarget ? MathF.Min(masterTarget, master + _attackStep) : MathF.Max(masterTarget, master - _releaseStep);
-            float l = output[k] * master, r = output[k + 1] * master;
-            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            env += (peak - env) * (peak > env ? _limiterAttack : _limiterRelease);
-            if (env > LimiterThreshold)
-            {
-                float g = LimiterThreshold / env;
-                l *= g;
-                r *= g;
-            }
-            output[k] = SoftKnee(l);
-            output[k + 1] = SoftKnee(r);
+            if (master != target)
+                master = master < target ? MathF.Min(target, master + _attackStep) : MathF.Max(target, master - _releaseStep);
+            output[k] *= master;
+            output[k + 1] *= master;
         }
         _master = master;
-        _envelope = env;
-    }
-
-    private static float SoftKnee(float x)
-    {
-        float a = MathF.Abs(x);
-        if (a <= Knee) return x;
-        float y = Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee));
-        return x < 0f ? -y : y;
+        _limiter.Process(output);
     }
 
     private bool Find(int voice, out int slot)

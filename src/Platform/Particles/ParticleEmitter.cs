@@ -93,11 +93,24 @@ public class ParticleEmitter : Component
     /// <summary>Share of the velocity lost per second (0: none; 2: slows to about an eighth in a second).</summary>
     public float Drag { get; set; }
 
-    /// <summary>Multiplies the size, by age from 0 (birth) to 1 (death); null keeps it.</summary>
-    public ValueCurve? SizeOverLife { get; set; }
+    private readonly ParticleCurveTable _sizeOverLife = new(), _alphaOverLife = new();
 
-    /// <summary>Multiplies the alpha, by age from 0 to 1; null keeps it.</summary>
-    public ValueCurve? AlphaOverLife { get; set; }
+    /// <summary>
+    /// Multiplies the size, by age from 0 (birth) to 1 (death); null keeps it. The curve is
+    /// sampled when set and again at each <see cref="Play"/>.
+    /// </summary>
+    public ValueCurve? SizeOverLife
+    {
+        get => _sizeOverLife.Curve;
+        set => _sizeOverLife.Bake(value);
+    }
+
+    /// <summary>Multiplies the alpha, by age from 0 to 1; null keeps it. Sampled like <see cref="SizeOverLife"/>.</summary>
+    public ValueCurve? AlphaOverLife
+    {
+        get => _alphaOverLife.Curve;
+        set => _alphaOverLife.Bake(value);
+    }
 
     /// <summary>The mesh each particle is drawn with; <see cref="ParticleMeshes.Blob"/> when none is set.</summary>
     public Mesh? Mesh { get; set; }
@@ -133,6 +146,8 @@ public class ParticleEmitter : Component
     /// <summary>Starts emitting from the top of a cycle: bursts fire again; live particles stay.</summary>
     public void Play()
     {
+        _sizeOverLife.Bake(_sizeOverLife.Curve);
+        _alphaOverLife.Bake(_alphaOverLife.Curve);
         _playing = true;
         _cycleTime = 0f;
         _rateCarry = 0f;
@@ -215,8 +230,24 @@ public class ParticleEmitter : Component
             }
             p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
-            if (p.Spin != 0f) p.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Spin * dt) * p.Rotation);
+            if (p.Spin != 0f) Turn(ref p.Rotation, p.SpinAxis, 0.5f * p.Spin * dt);
         }
+    }
+
+    /// <summary>
+    /// Turns <paramref name="q"/> by twice <paramref name="half"/> radians about <paramref name="axis"/>
+    /// (in world terms, after its own turn). A step's turn is small, so the first-order quaternion
+    /// (axis × half, 1), renormalised, is close enough and spares a sine and a cosine per particle.
+    /// </summary>
+    private static void Turn(ref Quaternion q, Vector3 axis, float half)
+    {
+        float hx = axis.X * half, hy = axis.Y * half, hz = axis.Z * half;
+        float x = q.X + hx * q.W + (hy * q.Z - hz * q.Y);
+        float y = q.Y + hy * q.W + (hz * q.X - hx * q.Z);
+        float z = q.Z + hz * q.W + (hx * q.Y - hy * q.X);
+        float w = q.W - (hx * q.X + hy * q.Y + hz * q.Z);
+        float inv = 1f / MathF.Sqrt(x * x + y * y + z * z + w * w);
+        q = new Quaternion(x * inv, y * inv, z * inv, w * inv);
     }
 
     /// <summary>Runs the emission clock over <paramref name="dt"/>: the rate, the bursts whose time falls within, the cycle's end.</summary>
@@ -312,19 +343,30 @@ public class ParticleEmitter : Component
         body.Resize(_count);
         if (_count == 0) return;
         var placements = body.Placements;
+        var sizeCurve = _sizeOverLife.IsConstantOne ? null : _sizeOverLife;
+        var alphaCurve = _alphaOverLife.IsConstantOne ? null : _alphaOverLife;
+
+        // World particles are brought into the object's space; an object that is only moved needs no more than a subtraction.
         bool world = Space == ParticleSpace.World;
         Matrix4x4 toLocal = Matrix4x4.Identity;
         Quaternion unturn = Quaternion.Identity;
+        Vector3 offset = Vector3.Zero;
         float unscale = 1f;
+        bool turned = false;
         if (world)
         {
-            Matrix4x4.Invert(Transform.LocalToWorld, out toLocal);
-            unturn = Quaternion.Inverse(Transform.Rotation);
-            float s = Transform.LossyScale.X;
-            unscale = s != 0f ? 1f / s : 1f;
+            var m = Transform.LocalToWorld;
+            turned = Transform.Rotation != Quaternion.Identity || Transform.LossyScale != Vector3.One;
+            offset = m.Translation;
+            if (turned)
+            {
+                Matrix4x4.Invert(m, out toLocal);
+                unturn = Quaternion.Inverse(Transform.Rotation);
+                float s = Transform.LossyScale.X;
+                unscale = s != 0f ? 1f / s : 1f;
+            }
         }
-        var sizeCurve = SizeOverLife;
-        var alphaCurve = AlphaOverLife;
+
         for (int i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
@@ -332,10 +374,23 @@ public class ParticleEmitter : Component
             float size = sizeCurve == null ? p.Size : p.Size * sizeCurve.Evaluate(age);
             float alpha = alphaCurve == null ? p.Color.A : p.Color.A * alphaCurve.Evaluate(age);
             ref var slot = ref placements[i];
-            slot.Position = world ? Vector3.Transform(p.Position, toLocal) : p.Position;
-            slot.Rotation = world ? unturn * p.Rotation : p.Rotation;
+            if (!world)
+            {
+                slot.Position = p.Position;
+                slot.Rotation = p.Rotation;
+            }
+            else if (!turned)
+            {
+                slot.Position = p.Position - offset;
+                slot.Rotation = p.Rotation;
+            }
+            else
+            {
+                slot.Position = Vector3.Transform(p.Position, toLocal);
+                slot.Rotation = unturn * p.Rotation;
+            }
             slot.Scale = size * unscale;
-            slot.Tint = p.Color with { A = Math.Clamp(alpha, 0f, 1f) };
+            slot.Tint = new Color(p.Color.R, p.Color.G, p.Color.B, alpha <= 0f ? 0f : alpha >= 1f ? 1f : alpha);
             slot.Phase = 0f;
             slot.Visible = size > 0f && alpha > 0f;
         }
