@@ -47,7 +47,8 @@ public sealed class DesktopHost
     private int Loop()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Anti-aliasing is drawn into our own multisampled target, so the window needs none.
+        var flags = ConfigFlags.ResizableWindow;
         _appliedVSync = WantVSync;
         if (_appliedVSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -67,7 +68,8 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetWindowMinSize(180, 320);
-            renderer = new FrameRenderer(_engine.Log, _options.DrawPath);
+            renderer = new FrameRenderer(_engine.Log, _options.DrawPath, _options.Msaa);
+            _options.ConfigureRenderer?.Invoke(renderer);
             _engine.InputSource = new RaylibInput();
             sound = SoundDevice.Attach(_engine);
 
@@ -127,7 +129,7 @@ public sealed class DesktopHost
     /// <summary>The game may change the frame-rate cap and vertical sync at any time (boot turns vsync off).</summary>
     private void ApplyTiming()
     {
-        int fps = _engine.TargetFrameRate > 0 ? _engine.TargetFrameRate : 60;
+        int fps = _options.Uncapped ? 0 : _engine.TargetFrameRate > 0 ? _engine.TargetFrameRate : 60;
         if (fps != _appliedFps)
         {
             _appliedFps = fps;

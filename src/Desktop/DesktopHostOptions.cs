@@ -16,8 +16,17 @@ public sealed class DesktopHostOptions
     /// <summary>Force vertical sync off whatever the engine asks for.</summary>
     public bool VSyncOff { get; set; }
 
+    /// <summary>Multisampled anti-aliasing: 0 (off), 2 or 4 samples per pixel.</summary>
+    public int Msaa { get; set; } = 4;
+
+    /// <summary>No frame-rate cap at all (measuring the window): frames run as fast as they draw.</summary>
+    internal bool Uncapped { get; set; }
+
     /// <summary>Forces how meshes are drawn (tests of the fallback); null picks by GL version.</summary>
     internal Rendering.DrawPath? DrawPath { get; set; }
+
+    /// <summary>Called once the window's renderer exists (measuring reads it and sets its detail by hand).</summary>
+    internal Action<Rendering.FrameRenderer>? ConfigureRenderer { get; set; }
 
     /// <summary>Told after each frame how many draw calls and mesh objects the 3D view took.</summary>
     internal Action<int, int>? FrameDrawn { get; set; }
@@ -28,6 +37,7 @@ public sealed class DesktopHostOptions
         if (Width < 64 || Height < 64 || Width > 16384 || Height > 16384) return $"window size {Width}x{Height} is out of range (64..16384)";
         if (Seconds is double s && (double.IsNaN(s) || s < 0)) return $"seconds must be 0 or more, not {s}";
         if (ScreenshotPath != null && string.IsNullOrWhiteSpace(ScreenshotPath)) return "the screenshot path is empty";
+        if (Msaa is not (0 or 2 or 4)) return $"MSAA must be 0, 2 or 4 samples, not {Msaa}";
         return null;
     }
 }

@@ -14,6 +14,7 @@ if (cli.Help)
     return 0;
 }
 if (cli.SelfTestWindow != null) return WindowSelfTest.RunSelfTest(cli.SelfTestWindow, cli.Seconds ?? 1.0);
+if (cli.BenchWindow) return WindowSelfTest.RunBenchmark(cli.BenchReport, cli.Seconds ?? 4.0);
 
 var options = new GameOptions
 {

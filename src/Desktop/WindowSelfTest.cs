@@ -18,6 +18,11 @@ public static partial class WindowSelfTest
     public static readonly Color MarkerColor = new(1f, 0f, 1f);
     public static readonly Color FloorColor = Color.FromHex("#4CAF50");
     public static readonly SkyMaterial Sky = new("SelfTestSky", Color.FromHex("#2B6CC4"), Color.FromHex("#BFE3FF"), Color.FromHex("#E8F4FF"));
+    /// <summary>Cubes of one instanced body over the sky, each in its own tint of a white unlit material; the last is half see-through.</summary>
+    public static readonly Vector3[] TintedPositions = { new(-1.8f, 3.6f, 7f), new(0f, 3.6f, 7f), new(1.8f, 3.6f, 7f), new(3.6f, 3.6f, 7f) };
+    public static readonly Color[] Tints = { new(1f, 0.55f, 0f), new(0f, 0.85f, 0.85f), new(0.55f, 0.1f, 1f), new(1f, 0f, 0f, 0.5f) };
+    /// <summary>A see-through veil over the whole view, under the UI.</summary>
+    public static readonly Color OverlayColor = new(0.05f, 0.05f, 0.2f, 0.18f);
     public const string LabelText = "Crowd Arena ✓";
     public const string LabelName = "Title";
     public const string ButtonName = "Button";
@@ -65,10 +70,20 @@ public static partial class WindowSelfTest
         var glow = new Material("Ring", Color.FromHex("#FFFFFF").WithAlpha(0.6f)) { Unlit = true };
         Mesh(scene, "Ring", MeshShapes.Ring, glow, new Vector3(0, 0.02f, 11), new Vector3(12, 1, 12));
 
+        var tinted = scene.Create("Tinted");
+        var body = tinted.AddComponent(new InstancedBody { Mesh = MeshShapes.Cube, SharedMaterial = new Material("White", Color.White) { Unlit = true } });
+        body.Resize(TintedPositions.Length);
+        for (int i = 0; i < TintedPositions.Length; i++)
+        {
+            body[i].Position = TintedPositions[i];
+            body[i].Scale = 0.8f;
+            body[i].Tint = Tints[i];
+        }
+
         var canvasObj = scene.Create("Canvas");
         canvasObj.AddComponent<Canvas>();
         var overlay = Child(canvasObj, "Overlay");
-        overlay.AddComponent(new UIImage { Color = new Color(0.05f, 0.05f, 0.2f, 0.18f), RaycastTarget = false });
+        overlay.AddComponent(new UIImage { Color = OverlayColor, RaycastTarget = false });
         overlay.GetComponent<UIRect>()!.Stretch();
 
         var title = Child(canvasObj, LabelName);

@@ -43,10 +43,10 @@ public sealed class WindowTests
             Assert.Equal((540, 960), (shot.Width, shot.Height));
             Assert.True(shot.DistinctColors() > 300, $"only {shot.DistinctColors()} colours: the frame is blank");
 
-            // 150 stickmen, a floor, two cubes and a ring: instanced they share a handful of draws.
+            // 150 stickmen, a floor, two cubes, a ring and a body of tinted cubes: instanced they share a handful of draws.
             var (draws, meshes) = probe.LastDraw;
             _out.WriteLine($"{path}: {draws} draws for {meshes} meshes");
-            Assert.True(meshes >= 150, $"only {meshes} meshes drawn");
+            Assert.True(meshes >= 150 + WindowSelfTest.TintedPositions.Length, $"only {meshes} meshes drawn");
             if (path == DrawPath.Instanced) Assert.InRange(draws, 4, 12);
             else Assert.Equal(meshes, draws);
 
@@ -61,6 +61,24 @@ public sealed class WindowTests
             // A ball a few pixels wide sits exactly where the engine projects its centre.
             var marker = PixelAt(shot, camera, WindowSelfTest.MarkerPosition, out _);
             Assert.True(marker.R > 200 && marker.G < 60 && marker.B > 200, $"marker pixel is {marker}");
+
+            // An instanced body draws each cube in its own tint where the engine projects it, and
+            // blends the half see-through one with the sky behind it.
+            for (int i = 0; i < WindowSelfTest.TintedPositions.Length; i++)
+            {
+                // Seen through the self-test's veil.
+                var o = WindowSelfTest.OverlayColor;
+                var want = Color.Lerp(WindowSelfTest.Tints[i], o with { A = WindowSelfTest.Tints[i].A }, o.A);
+                var got = PixelAt(shot, camera, WindowSelfTest.TintedPositions[i], out int tx);
+                _out.WriteLine($"tinted cube {i} at x={tx}: {got}, expected {want}");
+                if (want.A >= 1f)
+                    Assert.True(Distance(got, want.ToRaylib()) < 40, $"cube {i} pixel is {got}, tint {want}");
+                else
+                {
+                    var behind = PixelAt(shot, camera, WindowSelfTest.TintedPositions[i] + new Vector3(0, 1.2f, 0), out _);
+                    Assert.True(got.R > behind.R + 40 && got.B < behind.B - 40 && got.B > 40, $"see-through cube {got} over sky {behind}");
+                }
+            }
 
             // Floor and sky differ.
             var floor = PixelAt(shot, camera, new Vector3(0, 0, 0), out _);

@@ -7,27 +7,41 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly WorldRenderer _world;
     private readonly UIRenderer _ui;
+    private readonly MsaaTarget? _msaa;
 
-    public FrameRenderer(EngineLog? log, DrawPath? drawPath = null)
+    /// <param name="msaa">samples per pixel (0 for none); drawn into a multisampled target when the GL has one</param>
+    public FrameRenderer(EngineLog? log, DrawPath? drawPath = null, int msaa = 0)
     {
         _world = new WorldRenderer(drawPath);
+        if (msaa > 0)
+        {
+            _msaa = MsaaTarget.TryCreate(msaa, out var why);
+            if (_msaa == null) log?.Warning($"Window: no {msaa}x anti-aliasing ({why}); drawing without it.");
+        }
+        _world.VertexBudget = _msaa != null ? WorldRenderer.BudgetWithMsaa : WorldRenderer.BudgetWithoutMsaa;
         _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), new SpriteCache());
     }
 
     public WorldRenderer World => _world;
 
+    /// <summary>Samples per pixel of the multisampled target (0: none).</summary>
+    public int MsaaSamples => _msaa?.Samples ?? 0;
+
     /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
+        bool msaa = _msaa != null && _msaa.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         var camera = engine.MainCamera;
         SkyRenderer.Draw(engine.ActiveScene.RenderSettings, camera, engine.Screen.Width, engine.Screen.Height);
         if (camera != null) _world.Draw(engine, camera);
         _ui.Draw(engine);
+        if (msaa) _msaa!.End();
     }
 
     public void Dispose()
     {
         _ui.Dispose();
         _world.Dispose();
+        _msaa?.Dispose();
     }
 }

@@ -81,6 +81,11 @@ internal sealed class GpuMeshes : IDisposable
             var c = mesh.ColorsAs<Color>();
             for (int i = 0; i < colors.Length; i++) c[i] = colors[i].ToRaylib();
         }
+        if (m.TexCoords is { } uv)
+        {
+            mesh.AllocTexCoords();
+            uv.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+        }
         if (m.Animation is { } anim)
         {
             mesh.AllocTangents();

@@ -2,29 +2,71 @@ using System.Numerics;
 using CrowdArena.Platform;
 using Raylib_cs;
 using PMaterial = CrowdArena.Platform.Material;
+using PMesh = CrowdArena.Platform.Mesh;
 using RMaterial = Raylib_cs.Material;
 
 namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>
-/// Draws every active mesh renderer of the active and the persistent scene from the main camera.
-/// Renderers are grouped by mesh and material into reused instance arrays and each group is one
-/// instanced draw, so a crowd of thousands costs a draw per mesh and material.
+/// Draws every active mesh renderer and instanced body of the active and the persistent scene from
+/// the main camera. Instances are grouped by mesh (after the choice of detail) and material into
+/// reused arrays across all bodies and renderers, and each group is one instanced draw, each
+/// instance with its own colour (material × tint, see-through ones blended after the opaque ones)
+/// and walk-cycle stride.
+///
+/// Software GL shades vertices on one thread, so the choice of detail is a budget: each body and
+/// renderer takes the mesh of its chain that fits its size on screen; when the frame's vertices
+/// would pass <see cref="VertexBudget"/>, every size is read smaller by one common factor until
+/// they fit, so the farthest and smallest coarsen first; past the coarsest mesh, a body of many
+/// instances draws every second (then fourth) one, scaled up to cover the same ground.
+/// Nothing here allocates once the arrays have grown to the scene.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
     private static readonly PMaterial DefaultMaterial = new("Default", new CrowdArena.Platform.Color(0.7f, 0.7f, 0.7f));
     private const int DropAfterIdleFrames = 600;
+    private const int Vec4Attribute = 3;
+    private static readonly float[] White = { 1f, 1f, 1f, 1f }, Still = { 0f, 0f, 0f, 0f };
+
+    /// <summary>A body thinned out below these sizes on screen (after the budget's factor) draws every second, then every fourth instance.</summary>
+    public const float ThinHalfBelowPixels = 6f, ThinQuarterBelowPixels = 3f;
+
+    /// <summary>Bodies with fewer visible instances than this are never thinned.</summary>
+    public const int ThinFromInstances = 16;
+
+    private struct BodyItem
+    {
+        public InstancedBody Body;
+        public Matrix4x4 World;
+        public float Scale;
+        public float Pixels;
+        public int Visible;
+        public bool Straddles;
+    }
+
+    private struct RendererItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Pixels;
+    }
 
     private readonly GpuMeshes _meshes;
-    private readonly LitShader _shader;
-    private readonly Dictionary<(CrowdArena.Platform.Mesh, PMaterial), RenderBatch> _batchByKey = new();
+    private readonly MeshPictures _pictures = new();
+    private readonly LitShader _shader, _pictureShader;
+    private readonly Dictionary<(PMesh, PMaterial, bool), RenderBatch> _batchByKey = new();
     private readonly List<RenderBatch> _batches = new();
-    private RMaterial _material;
+    private RMaterial _material, _pictureMaterial;
+    private BodyItem[] _bodies = new BodyItem[16];
+    private RendererItem[] _renderers = new RendererItem[64];
+    private int _bodyCount, _rendererCount;
+    private readonly int _colorLoc, _tangentLoc, _pictureColorLoc, _pictureTangentLoc;
 
     // Culling of this frame, in the engine camera's space.
     private Matrix4x4 _worldToCamera;
     private float _tanX, _tanY, _normX, _normY, _near, _far, _pixelsPerUnitAtOne;
+    private Matrix4x4 _faceCamera;
+    private float _bias = 1f;
 
     /// <param name="path">forces a draw path (tests); by default it follows the GL version</param>
     public WorldRenderer(DrawPath? path = null)
@@ -33,27 +75,72 @@ internal sealed class WorldRenderer : IDisposable
         var version = Rlgl.GetVersion();
         bool modern = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         var chosen = modern ? path ?? DrawPath.Instanced : DrawPath.PerObject;
-        _shader = new LitShader(chosen, version);
+        _shader = new LitShader(chosen, version, pictured: false);
+        _pictureShader = new LitShader(chosen, version, pictured: true);
         _material = Raylib.LoadMaterialDefault();
+        _pictureMaterial = Raylib.LoadMaterialDefault();
         if (_shader.Valid) _material.Shader = _shader.Shader;
+        if (_pictureShader.Valid) _pictureMaterial.Shader = _pictureShader.Shader;
+        unsafe
+        {
+            _colorLoc = _shader.Valid ? _shader.Shader.Locs[(int)ShaderLocationIndex.VertexColor] : -1;
+            _tangentLoc = _shader.Valid ? _shader.Shader.Locs[(int)ShaderLocationIndex.VertexTangent] : -1;
+            _pictureColorLoc = _pictureShader.Valid ? _pictureShader.Shader.Locs[(int)ShaderLocationIndex.VertexColor] : -1;
+            _pictureTangentLoc = _pictureShader.Valid ? _pictureShader.Shader.Locs[(int)ShaderLocationIndex.VertexTangent] : -1;
+        }
     }
 
     /// <summary>How batches are drawn; without a working shader, objects go one by one with raylib's own.</summary>
     public DrawPath Path => _shader.Valid ? _shader.Path : DrawPath.PerObject;
 
+    /// <summary>
+    /// Budgets measured on software GL at 540×960 for a 60 fps frame: multisampling takes about 4 ms
+    /// of it, and each vertex (with its share of rasterising) about 0.15 µs.
+    /// </summary>
+    public const int BudgetWithMsaa = 60_000, BudgetWithoutMsaa = 85_000;
+
+    /// <summary>Vertices (plus <see cref="InstanceCostVertices"/> per instance) the frame may send before detail is lowered.</summary>
+    public int VertexBudget { get; set; } = BudgetWithMsaa;
+
+    /// <summary>What one instance costs beyond its vertices, counted in vertices (set-up of each draw of a mesh copy).</summary>
+    public int InstanceCostVertices { get; set; } = 8;
+
+    /// <summary>Draws every body and renderer with this mesh of its chain (0 the finest), no budget, no thinning: for measuring.</summary>
+    internal int? ForcedLevel { get; set; }
+
+    /// <summary>Smoothed time spent walking the scenes and filling the batches.</summary>
+    public double CollectMilliseconds { get; private set; }
+
+    /// <summary>Smoothed time spent handing the batches to GL (on software GL this includes shading the vertices).</summary>
+    public double SubmitMilliseconds { get; private set; }
+
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Objects drawn in the last frame (after culling).</summary>
+    /// <summary>Instances drawn in the last frame (after culling and thinning).</summary>
     public int Instances { get; private set; }
+
+    /// <summary>Vertices sent in the last frame (instances × their mesh's vertices).</summary>
+    public int Vertices { get; private set; }
+
+    /// <summary>The factor sizes on screen were divided by to fit the budget (1: no lowering).</summary>
+    public float DetailFactor => _bias;
 
     public void Draw(Engine engine, CrowdArena.Platform.Camera camera)
     {
         var settings = engine.ActiveScene.RenderSettings;
         PrepareCulling(camera, engine.Screen.Aspect);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
+        _bodyCount = _rendererCount = 0;
         Collect(engine.ActiveScene);
         Collect(engine.PersistentScene);
+        FitBudget();
+        for (int i = 0; i < _bodyCount; i++) EmitBody(ref _bodies[i]);
+        for (int i = 0; i < _rendererCount; i++) EmitRenderer(ref _renderers[i]);
+        // Drop the references until next frame.
+        Array.Clear(_bodies, 0, _bodyCount);
+        Array.Clear(_renderers, 0, _rendererCount);
 
         var t = camera.Transform;
         var position = WorldMirror.Point(t.Position);
@@ -68,18 +155,33 @@ internal sealed class WorldRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(cam3);
+        var sun = settings.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(settings.SunDirection) : -Vector3.UnitY;
         if (_shader.Valid)
-        {
-            var sun = settings.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(settings.SunDirection) : -Vector3.UnitY;
             _shader.SetFrame(WorldMirror.Point(sun), settings.SunColor.Rgb(), settings.AmbientColor.Rgb(), position,
                 settings.FogColor.Rgb(), settings.FogStart, settings.FogEnd, settings.Fog);
-        }
+        if (_pictureShader.Valid)
+            _pictureShader.SetFrame(WorldMirror.Point(sun), settings.SunColor.Rgb(), settings.AmbientColor.Rgb(), position,
+                settings.FogColor.Rgb(), settings.FogStart, settings.FogEnd, settings.Fog);
         DrawCalls = 0;
         Instances = 0;
-        // Opaque first, then see-through materials over them.
-        DrawPass(transparent: false);
-        DrawPass(transparent: true);
+        Vertices = 0;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Opaque meshes first, then cut-out pictures (their soft edges blend with what is behind
+        // them), then see-through instances over them without writing depth, so they do not hide
+        // one another.
+        DrawPass(transparent: false, pictured: false);
+        DrawPass(transparent: false, pictured: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawPass(transparent: true, pictured: false);
+        DrawPass(transparent: true, pictured: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double toMs = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        CollectMilliseconds += ((t1 - t0) * toMs - CollectMilliseconds) * 0.05;
+        SubmitMilliseconds += ((t2 - t1) * toMs - SubmitMilliseconds) * 0.05;
         DropIdleBatches();
         _meshes.EndFrame();
     }
@@ -94,6 +196,12 @@ internal sealed class WorldRenderer : IDisposable
         _near = camera.NearClip;
         _far = camera.FarClip;
         _pixelsPerUnitAtOne = camera.Engine.Screen.Height * 0.5f / _tanY;
+
+        // Flat stand-ins turn about the world's up axis to face against the camera's view.
+        var f = camera.Transform.Forward;
+        var z = new Vector3(-f.X, 0f, -f.Z);
+        z = z.LengthSquared() > 1e-8f ? Vector3.Normalize(z) : -Vector3.UnitZ;
+        _faceCamera = new Matrix4x4(z.Z, 0, -z.X, 0, 0, 1, 0, 0, z.X, 0, z.Z, 0, 0, 0, 0, 1);
     }
 
     private void Collect(Scene scene)
@@ -107,64 +215,277 @@ internal sealed class WorldRenderer : IDisposable
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is MeshRenderer r && r.IsActiveAndEnabled) Add(r);
+        {
+            var c = comps[i];
+            if (c is MeshRenderer r) { if (r.IsActiveAndEnabled) AddRenderer(r); }
+            else if (c is InstancedBody b && b.IsActiveAndEnabled) AddBody(b);
+        }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
-    private void Add(MeshRenderer r)
+    private void AddRenderer(MeshRenderer r)
     {
         if (r.Mesh is not { } mesh) return;
         var m = r.Transform.LocalToWorld;
-        if (!Visible(m, mesh.BoundingRadius, out float radius, out float depth)) return;
-        float pixels = radius * _pixelsPerUnitAtOne / MathF.Max(depth, _near);
-        while (mesh.Coarser != null && pixels < mesh.CoarserBelowPixels) mesh = mesh.Coarser;
-        var material = r.SharedMaterial ?? DefaultMaterial;
-        if (!_batchByKey.TryGetValue((mesh, material), out var batch))
-        {
-            batch = new RenderBatch(mesh, material);
-            _batchByKey.Add((mesh, material), batch);
-            _batches.Add(batch);
-        }
-        WorldMirror.ModelMatrix(m, out batch.Next());
+        float scale = MaxScale(m);
+        float radius = mesh.BoundingRadius * scale;
+        var c = Vector3.Transform(m.Translation, _worldToCamera);
+        if (Classify(c, radius) < 0) return;
+        if (_rendererCount == _renderers.Length) Array.Resize(ref _renderers, _rendererCount * 2);
+        _renderers[_rendererCount++] = new RendererItem { Renderer = r, World = m, Pixels = Pixels(radius, c.Z) };
     }
 
-    /// <summary>Bounding sphere against the view frustum; also its world radius and its depth in front of the camera.</summary>
-    private bool Visible(in Matrix4x4 m, float meshRadius, out float r, out float depth)
+    private void AddBody(InstancedBody b)
+    {
+        if (b.Mesh is not { } mesh || b.Count == 0) return;
+        var placements = b.Placements;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float maxScale = 0f;
+        int visible = 0;
+        for (int i = 0, n = b.Count; i < n; i++)
+        {
+            ref readonly var p = ref placements[i];
+            if (!p.Visible) continue;
+            visible++;
+            min = Vector3.Min(min, p.Position);
+            max = Vector3.Max(max, p.Position);
+            maxScale = MathF.Max(maxScale, p.Scale);
+        }
+        if (visible == 0 || maxScale <= 0f) return;
+        var m = b.Transform.LocalToWorld;
+        float scale = MaxScale(m);
+        float instanceRadius = mesh.BoundingRadius * maxScale * scale;
+        float radius = (max - min).Length() * 0.5f * scale + instanceRadius;
+        var c = Vector3.Transform(Vector3.Transform((min + max) * 0.5f, m), _worldToCamera);
+        int where = Classify(c, radius);
+        if (where < 0) return;
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodyCount * 2);
+        // A long body reads its detail from nearer than its centre.
+        float depth = MathF.Max(c.Z - (radius - instanceRadius) * 0.5f, _near);
+        _bodies[_bodyCount++] = new BodyItem
+        {
+            Body = b, World = m, Scale = scale, Visible = visible, Straddles = where == 0,
+            Pixels = instanceRadius * _pixelsPerUnitAtOne / depth,
+        };
+    }
+
+    private float Pixels(float radius, float depth) => radius * _pixelsPerUnitAtOne / MathF.Max(depth, _near);
+
+    private static float MaxScale(in Matrix4x4 m)
     {
         float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
         float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        r = meshRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        var c = Vector3.Transform(m.Translation, _worldToCamera);
-        depth = c.Z;
-        if (r <= 0f) return false;
-        if (c.Z < _near - r || c.Z > _far + r) return false;
-        if ((c.X - c.Z * _tanX) * _normX > r || (-c.X - c.Z * _tanX) * _normX > r) return false;
-        if ((c.Y - c.Z * _tanY) * _normY > r || (-c.Y - c.Z * _tanY) * _normY > r) return false;
-        return true;
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
-    private unsafe void DrawPass(bool transparent)
+    /// <summary>A sphere (centre in camera space) against the view frustum: -1 outside, 0 across an edge, 1 inside.</summary>
+    private int Classify(Vector3 c, float r)
+    {
+        if (r <= 0f) return -1;
+        float d0 = _near - c.Z, d1 = c.Z - _far;
+        float d2 = (c.X - c.Z * _tanX) * _normX, d3 = (-c.X - c.Z * _tanX) * _normX;
+        float d4 = (c.Y - c.Z * _tanY) * _normY, d5 = (-c.Y - c.Z * _tanY) * _normY;
+        float worst = MathF.Max(MathF.Max(MathF.Max(d0, d1), MathF.Max(d2, d3)), MathF.Max(d4, d5));
+        return worst > r ? -1 : worst > -r ? 0 : 1;
+    }
+
+    // ---- detail ----------------------------------------------------------------------------
+
+    /// <summary>The mesh of a chain drawn at <paramref name="pixels"/> with the current factor, and how much to thin.</summary>
+    private PMesh Pick(PMesh mesh, float pixels, int visible, float bias, out int thin)
+    {
+        thin = 1;
+        if (ForcedLevel is int level)
+        {
+            for (int i = 0; i < level && mesh.Coarser != null; i++) mesh = mesh.Coarser;
+            return mesh;
+        }
+        float size = pixels / bias;
+        while (mesh.Coarser != null && size < mesh.CoarserBelowPixels) mesh = mesh.Coarser;
+        if (visible >= ThinFromInstances && mesh.Coarser == null)
+            thin = size < ThinQuarterBelowPixels ? 4 : size < ThinHalfBelowPixels ? 2 : 1;
+        return mesh;
+    }
+
+    private long Cost(float bias)
+    {
+        long total = 0;
+        int overhead = InstanceCostVertices;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            ref readonly var b = ref _bodies[i];
+            var mesh = Pick(b.Body.Mesh!, b.Pixels, b.Visible, bias, out int thin);
+            total += (long)(b.Visible + thin - 1) / thin * (mesh.VertexCount + overhead);
+        }
+        for (int i = 0; i < _rendererCount; i++)
+        {
+            ref readonly var r = ref _renderers[i];
+            total += Pick(r.Renderer.Mesh!, r.Pixels, 1, bias, out _).VertexCount + overhead;
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// The smallest factor that fits the budget; it rises at once and falls back slowly, so detail
+    /// does not flicker between two levels from frame to frame.
+    /// </summary>
+    private void FitBudget()
+    {
+        if (ForcedLevel != null) { _bias = 1f; return; }
+        float target = 1f;
+        if (Cost(1f) > VertexBudget)
+        {
+            float lo = 1f, hi = 2f;
+            while (hi < 1024f && Cost(hi) > VertexBudget) { lo = hi; hi *= 2f; }
+            for (int i = 0; i < 6; i++)
+            {
+                float mid = MathF.Sqrt(lo * hi);
+                if (Cost(mid) > VertexBudget) lo = mid; else hi = mid;
+            }
+            target = hi;
+        }
+        _bias = target >= _bias ? target : MathF.Max(target, _bias * 0.97f);
+    }
+
+    // ---- instances ------------------------------------------------------------------------
+
+    private void EmitBody(ref BodyItem item)
+    {
+        var body = item.Body;
+        var mesh = Pick(body.Mesh!, item.Pixels, item.Visible, _bias, out int thin);
+        var material = body.SharedMaterial ?? DefaultMaterial;
+        var mc = material.Color;
+        float cycle = body.CycleTime, amplitude = body.CycleAmplitude;
+        float grow = thin == 1 ? 1f : MathF.Sqrt(thin);
+        float meshRadius = mesh.BoundingRadius;
+        bool faces = mesh.FacesCamera, straddles = item.Straddles;
+        ref readonly var m = ref item.World;
+        RenderBatch? opaque = null, clear = null;
+        var placements = body.Placements;
+        int seen = 0;
+        for (int i = 0, n = body.Count; i < n; i++)
+        {
+            ref readonly var p = ref placements[i];
+            if (!p.Visible) continue;
+            if (thin > 1 && seen++ % thin != 0) continue;
+            float alpha = mc.A * p.Tint.A;
+            if (alpha <= 0f || p.Scale <= 0f) continue;
+            float s = p.Scale * grow;
+            Matrix4x4 w;
+            if (faces)
+            {
+                var at = Vector3.Transform(p.Position, m);
+                s *= item.Scale;
+                w = _faceCamera;
+                w.M11 *= s; w.M13 *= s; w.M22 = s; w.M31 *= s; w.M33 *= s;
+                w.M41 = at.X; w.M42 = at.Y; w.M43 = at.Z;
+            }
+            else
+            {
+                var local = Matrix4x4.CreateFromQuaternion(p.Rotation);
+                local.M11 *= s; local.M12 *= s; local.M13 *= s;
+                local.M21 *= s; local.M22 *= s; local.M23 *= s;
+                local.M31 *= s; local.M32 *= s; local.M33 *= s;
+                local.M41 = p.Position.X; local.M42 = p.Position.Y; local.M43 = p.Position.Z;
+                w = local * m;
+                s *= item.Scale;
+            }
+            if (straddles && Classify(Vector3.Transform(w.Translation, _worldToCamera), meshRadius * s) < 0) continue;
+            bool transparent = alpha < 0.999f;
+            var batch = transparent ? clear ??= Batch(mesh, material, true) : opaque ??= Batch(mesh, material, false);
+            ref var r = ref batch.Next();
+            WorldMirror.ModelMatrix(w, out r);
+            var tint = p.Tint;
+            float stride = amplitude == 0f ? 0f : amplitude * MathF.Sin(MathF.Tau * (cycle + p.Phase));
+            InstanceMatrix.Pack(ref r, InstanceMatrix.Byte(mc.R * tint.R), InstanceMatrix.Byte(mc.G * tint.G), InstanceMatrix.Byte(mc.B * tint.B), InstanceMatrix.Byte(alpha), stride);
+        }
+    }
+
+    private void EmitRenderer(ref RendererItem item)
+    {
+        var r = item.Renderer;
+        var mesh = Pick(r.Mesh!, item.Pixels, 1, _bias, out _);
+        var material = r.SharedMaterial ?? DefaultMaterial;
+        var mc = material.Color;
+        if (mc.A <= 0f) return;
+        var w = item.World;
+        if (mesh.FacesCamera)
+        {
+            float s = MaxScale(w);
+            var at = w.Translation;
+            w = _faceCamera;
+            w.M11 *= s; w.M13 *= s; w.M22 = s; w.M31 *= s; w.M33 *= s;
+            w.M41 = at.X; w.M42 = at.Y; w.M43 = at.Z;
+        }
+        ref var m = ref Batch(mesh, material, mc.A < 0.999f).Next();
+        WorldMirror.ModelMatrix(w, out m);
+        InstanceMatrix.Pack(ref m, InstanceMatrix.Byte(mc.R), InstanceMatrix.Byte(mc.G), InstanceMatrix.Byte(mc.B), InstanceMatrix.Byte(mc.A), 0f);
+    }
+
+    private RenderBatch Batch(PMesh mesh, PMaterial material, bool transparent)
+    {
+        if (!_batchByKey.TryGetValue((mesh, material, transparent), out var batch))
+        {
+            batch = new RenderBatch(mesh, material, transparent);
+            _batchByKey.Add((mesh, material, transparent), batch);
+            _batches.Add(batch);
+        }
+        return batch;
+    }
+
+    // ---- drawing --------------------------------------------------------------------------
+
+    private unsafe void DrawPass(bool transparent, bool pictured)
     {
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
-            if (b.Count == 0) continue;
-            var color = b.Material.Color;
-            if ((color.A < 0.999f) != transparent || color.A <= 0f) continue;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-            if (_shader.Valid) _shader.SetUnlit(b.Material.Unlit);
+            if (b.Count == 0 || b.Transparent != transparent || (b.Mesh.Picture != null) != pictured) continue;
             ref readonly var mesh = ref _meshes.Get(b.Mesh);
             Instances += b.Count;
+            Vertices += b.Count * b.Mesh.VertexCount;
+            bool withPicture = pictured && _pictureShader.Valid;
+            var shader = withPicture ? _pictureShader : _shader;
+            ref var material = ref withPicture ? ref _pictureMaterial : ref _material;
+            if (shader.Valid)
+            {
+                shader.SetUnlit(b.Material.Unlit);
+                shader.SetSwingAxis(WorldMirror.Point(b.Mesh.SwingAxis));
+                // Meshes without colours or animation read the attributes' constant values.
+                int colorLoc = withPicture ? _pictureColorLoc : _colorLoc, tangentLoc = withPicture ? _pictureTangentLoc : _tangentLoc;
+                fixed (float* white = White, still = Still)
+                {
+                    if (b.Mesh.Colors == null && colorLoc >= 0) Rlgl.SetVertexAttributeDefault(colorLoc, white, Vec4Attribute, 4);
+                    if (b.Mesh.Animation == null && tangentLoc >= 0) Rlgl.SetVertexAttributeDefault(tangentLoc, still, Vec4Attribute, 4);
+                }
+            }
+            if (withPicture)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = _pictures.Get(b.Mesh.Picture!);
+                shader.SetFrames(b.Mesh.PictureFrames);
+            }
             if (Path == DrawPath.Instanced)
             {
-                fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(mesh, _material, p, b.Count);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+                fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(mesh, material, p, b.Count);
                 DrawCalls++;
             }
             else
             {
-                for (int k = 0; k < b.Count; k++) Raylib.DrawMesh(mesh, _material, b.Transforms[k]);
+                for (int k = 0; k < b.Count; k++)
+                {
+                    var m = b.Transforms[k];
+                    // Unpack what the instanced path reads in the shader.
+                    int rg = (int)m.M41, ba = (int)m.M42;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(rg >> 8), (byte)(rg & 255), (byte)(ba >> 8), (byte)(ba & 255));
+                    if (shader.Valid) shader.SetStride(m.M43);
+                    m.M41 = m.M42 = m.M43 = 0f;
+                    m.M44 = 1f;
+                    Raylib.DrawMesh(mesh, material, m);
+                }
                 DrawCalls += b.Count;
             }
         }
@@ -177,18 +498,26 @@ internal sealed class WorldRenderer : IDisposable
             var b = _batches[i];
             if (b.Count > 0) { b.IdleFrames = 0; continue; }
             if (++b.IdleFrames < DropAfterIdleFrames) continue;
-            _batchByKey.Remove((b.Mesh, b.Material));
+            _batchByKey.Remove((b.Mesh, b.Material, b.Transparent));
             _batches.RemoveAt(i);
         }
     }
 
     public void Dispose()
     {
-        // The material must not take our shader down with it.
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), };
-        unsafe { _material.Shader.Locs = Rlgl.GetShaderLocsDefault(); }
-        Raylib.UnloadMaterial(_material);
+        Unload(ref _material);
+        Unload(ref _pictureMaterial);
         _shader.Dispose();
+        _pictureShader.Dispose();
+        _pictures.Dispose();
         _meshes.Dispose();
+    }
+
+    /// <summary>Unloads a material without taking our shader or a picture's texture down with it.</summary>
+    private static unsafe void Unload(ref RMaterial material)
+    {
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.UnloadMaterial(material);
     }
 }

@@ -33,12 +33,9 @@ public class InstancedBody : Component
     public void Resize(int count)
     {
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count));
-        if (count > _placements.Length)
-        {
-            var old = _placements.Length;
-            Array.Resize(ref _placements, count);
-            for (int i = old; i < count; i++) _placements[i] = InstancePlacement.At(default);
-        }
+        if (count > _placements.Length) Array.Resize(ref _placements, Math.Max(count, _placements.Length * 2));
+        // Entries a shrink left behind must not come back with their old values.
+        for (int i = Count; i < count; i++) _placements[i] = InstancePlacement.At(default);
         Count = count;
     }
 

@@ -12,7 +12,7 @@ namespace CrowdArena.Platform;
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector4[]? animation = null)
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector4[]? animation = null, Vector2[]? texCoords = null)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(normals);
@@ -20,6 +20,7 @@ public sealed class Mesh
         if (normals.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': {normals.Length} normals for {positions.Length} positions.");
         if (colors != null && colors.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': {colors.Length} colours for {positions.Length} positions.");
         if (animation != null && animation.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': {animation.Length} animation entries for {positions.Length} positions.");
+        if (texCoords != null && texCoords.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': {texCoords.Length} texture coordinates for {positions.Length} positions.");
         if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': {indices.Length} indices is not a whole number of triangles.");
         foreach (var i in indices)
             if (i >= positions.Length) throw new ArgumentException($"Mesh '{name}': index {i} beyond {positions.Length} vertices.");
@@ -29,6 +30,7 @@ public sealed class Mesh
         Indices = indices;
         Colors = colors;
         Animation = animation;
+        TexCoords = texCoords;
         Id = Interlocked.Increment(ref _nextId);
         RecomputeBounds();
     }
@@ -50,6 +52,28 @@ public sealed class Mesh
     /// signs). The swing is w × amplitude × sin(2π × (cycle time + phase)) about <see cref="SwingAxis"/>.
     /// </summary>
     public Vector4[]? Animation { get; private set; }
+
+    /// <summary>Where each vertex lies on <see cref="Picture"/> (u to the right, v down, 0..1 across one frame); null without a picture.</summary>
+    public Vector2[]? TexCoords { get; private set; }
+
+    /// <summary>
+    /// A picture painted over the mesh through <see cref="TexCoords"/>, multiplied with the vertex
+    /// and instance colours; its clear parts are not drawn at all (a card cut out in a figure's shape).
+    /// </summary>
+    public Sprite? Picture { get; set; }
+
+    /// <summary>
+    /// The picture holds this many frames side by side, and each instance shows the one its walk
+    /// cycle is at: the first at a full stride one way, the middle one standing (with an odd
+    /// count), the last at a full stride the other way. 1 by default.
+    /// </summary>
+    public int PictureFrames
+    {
+        get => _pictureFrames;
+        set => _pictureFrames = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a picture has 1 frame or more");
+    }
+
+    private int _pictureFrames = 1;
 
     /// <summary>The axis, in the mesh's space, that animated vertices swing about; +X (side to side) by default.</summary>
     public Vector3 SwingAxis { get; set; } = Vector3.UnitX;
@@ -75,18 +99,22 @@ public sealed class Mesh
     /// </summary>
     public Mesh? Coarser { get; set; }
 
-    /// <summary>Screen height in pixels below which <see cref="Coarser"/> is drawn instead.</summary>
+    /// <summary>
+    /// Size on screen below which <see cref="Coarser"/> is drawn instead: the pixels its
+    /// <see cref="BoundingRadius"/> spans at its distance (for a mesh standing on its origin, about its height).
+    /// </summary>
     public float CoarserBelowPixels { get; set; }
 
     /// <summary>Replaces the data (same rules as the constructor) and bumps the version.</summary>
-    public void Replace(Vector3[] positions, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector4[]? animation = null)
+    public void Replace(Vector3[] positions, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector4[]? animation = null, Vector2[]? texCoords = null)
     {
-        var check = new Mesh(Name, positions, normals, indices, colors, animation);
+        var check = new Mesh(Name, positions, normals, indices, colors, animation, texCoords);
         Positions = check.Positions;
         Normals = check.Normals;
         Indices = check.Indices;
         Colors = check.Colors;
         Animation = check.Animation;
+        TexCoords = check.TexCoords;
         RecomputeBounds();
         Version++;
     }

@@ -15,8 +15,9 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _normals = new();
     private readonly List<Color> _colors = new();
     private readonly List<Vector4> _animation = new();
+    private readonly List<Vector2> _texCoords = new();
     private readonly List<ushort> _indices = new();
-    private bool _anyColor, _anyAnimation;
+    private bool _anyColor, _anyAnimation, _anyTexCoord;
     private Matrix4x4 _transform = Matrix4x4.Identity, _normalTransform = Matrix4x4.Identity;
     private Vector4 _currentAnimation;
 
@@ -53,6 +54,15 @@ public sealed class MeshBuilder
     /// <summary>The vertices added from now on stay still.</summary>
     public void ClearSwing() => _currentAnimation = default;
 
+    /// <summary>Adds a vertex with its place on the mesh's picture; see <see cref="Mesh.TexCoords"/>.</summary>
+    public int Vertex(Vector3 position, Vector3 normal, Vector2 texCoord)
+    {
+        int i = Vertex(position, normal);
+        _texCoords[i] = texCoord;
+        _anyTexCoord = true;
+        return i;
+    }
+
     /// <summary>Adds a vertex (through <see cref="Transform"/>) and returns its index.</summary>
     public int Vertex(Vector3 position, Vector3 normal)
     {
@@ -64,6 +74,7 @@ public sealed class MeshBuilder
         _colors.Add(VertexColor ?? Color.White);
         if (VertexColor != null) _anyColor = true;
         _animation.Add(_currentAnimation);
+        _texCoords.Add(default);
         return _positions.Count - 1;
     }
 
@@ -93,7 +104,8 @@ public sealed class MeshBuilder
         for (int i = 0; i < mesh.VertexCount; i++)
         {
             if (mesh.Colors != null) VertexColor = mesh.Colors[i];
-            Vertex(mesh.Positions[i], mesh.Normals[i]);
+            if (mesh.TexCoords != null) Vertex(mesh.Positions[i], mesh.Normals[i], mesh.TexCoords[i]);
+            else Vertex(mesh.Positions[i], mesh.Normals[i]);
         }
         VertexColor = color;
         // A mirroring transform turns the winding round; undo that.
@@ -108,7 +120,7 @@ public sealed class MeshBuilder
     }
 
     public Mesh ToMesh(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(),
-        _anyColor ? _colors.ToArray() : null, _anyAnimation ? _animation.ToArray() : null);
+        _anyColor ? _colors.ToArray() : null, _anyAnimation ? _animation.ToArray() : null, _anyTexCoord ? _texCoords.ToArray() : null);
 
     // ---- primitives (all in the space of Transform) --------------------------------------------
 

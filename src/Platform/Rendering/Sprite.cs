@@ -1,8 +1,9 @@
 namespace CrowdArena.Platform;
 
 /// <summary>
-/// A picture made of simple filled shapes in a unit square, drawn stretched over the image that
-/// shows it, in colours given as roles against the image's colour (<see cref="SpritePaint"/>).
+/// A picture made of simple filled shapes in a space <see cref="Aspect"/> wide and 1 tall, drawn
+/// stretched over the image (or mesh) that shows it, in colours given as roles against the image's
+/// colour (<see cref="SpritePaint"/>).
 /// The game builds sprites as data (<see cref="SpriteBuilder"/>); the window rasterises one the
 /// first time it is drawn at a size. A sprite does not change once built.
 /// </summary>
@@ -26,7 +27,7 @@ public sealed class Sprite
     public int Id { get; }
     public string Name { get; }
 
-    /// <summary>Width over height the sprite is drawn for (the unit square is stretched to it).</summary>
+    /// <summary>Width over height the sprite is drawn for: its space is this wide and 1 tall.</summary>
     public float Aspect { get; }
 
     /// <summary>The shapes, painted in order (later ones over earlier ones).</summary>

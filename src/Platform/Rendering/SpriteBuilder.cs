@@ -3,8 +3,9 @@ using System.Numerics;
 namespace CrowdArena.Platform;
 
 /// <summary>
-/// Collects the shapes of a <see cref="Sprite"/> in its unit square: u to the right, v down, both
-/// 0..1; angles in degrees clockwise from twelve o'clock. Later shapes paint over earlier ones.
+/// Collects the shapes of a <see cref="Sprite"/> in its own space: v down from 0 to 1, u to the
+/// right from 0 to the sprite's aspect (1 for a square picture), so shapes keep their proportions;
+/// angles in degrees clockwise from twelve o'clock. Later shapes paint over earlier ones.
 /// </summary>
 public sealed class SpriteBuilder
 {
@@ -60,7 +61,7 @@ public sealed class SpriteBuilder
         return this;
     }
 
-    /// <param name="aspect">width over height the sprite is meant to be shown at</param>
+    /// <param name="aspect">width over height the sprite is meant to be shown at: its space is this wide</param>
     public Sprite ToSprite(string name, float aspect = 1f)
     {
         if (!(aspect > 0f) || float.IsInfinity(aspect)) throw new ArgumentOutOfRangeException(nameof(aspect), "a sprite's aspect is a positive number");

@@ -34,8 +34,10 @@ public static class SpriteRasterizer
         int w = width + 2 * margin, h = height + 2 * margin, n = w * h;
         if (rgba.Length < n * 4) throw new ArgumentException("The pixel buffer is too small.", nameof(rgba));
         rgba[..(n * 4)].Clear();
-        // Pixels per unit for the smoothing band; exact for square pictures.
-        float scale = (width + height) * 0.5f;
+        // The sprite's space is Aspect wide and 1 tall; pixels per unit for the smoothing band
+        // (exact when drawn at the sprite's own aspect).
+        float aspect = sprite.Aspect;
+        float scale = (width / aspect + height) * 0.5f;
         float growUnits = grow / scale;
         var shapes = sprite.Shapes;
         // Premultiplied colour and coverage, painted shape by shape.
@@ -50,14 +52,14 @@ public static class SpriteRasterizer
             Color c = tint is Color t ? shape.Paint.Resolve(t) : Color.White;
             var b = shape.Bounds;
             float pad = 1f / scale + growUnits;
-            int x0 = Math.Max(0, margin + (int)MathF.Floor((b.X - pad) * width)), x1 = Math.Min(w - 1, margin + (int)MathF.Ceiling((b.XMax + pad) * width));
+            int x0 = Math.Max(0, margin + (int)MathF.Floor((b.X - pad) / aspect * width)), x1 = Math.Min(w - 1, margin + (int)MathF.Ceiling((b.XMax + pad) / aspect * width));
             int y0 = Math.Max(0, margin + (int)MathF.Floor((b.Y - pad) * height)), y1 = Math.Min(h - 1, margin + (int)MathF.Ceiling((b.YMax + pad) * height));
             for (int y = y0; y <= y1; y++)
             {
                 float v = (y - margin + 0.5f) / height;
                 for (int x = x0; x <= x1; x++)
                 {
-                    float d = shape.Distance(new Vector2((x - margin + 0.5f) / width, v)) - growUnits;
+                    float d = shape.Distance(new Vector2((x - margin + 0.5f) / width * aspect, v)) - growUnits;
                     float cover = Math.Clamp(0.5f - d * scale, 0f, 1f) * alpha;
                     if (cover <= 0f) continue;
                     int i = (y * w + x) * 4;

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace CrowdArena.Platform;
 
 /// <summary>
-/// One filled shape of a <see cref="Sprite"/>, in the sprite's unit square (u to the right, v
-/// down, both 0..1). Angles are degrees clockwise from twelve o'clock. Made by <see cref="SpriteBuilder"/>.
+/// One filled shape of a <see cref="Sprite"/>, in the sprite's space (u to the right from 0 to the
+/// sprite's aspect, v down from 0 to 1). Angles are degrees clockwise from twelve o'clock. Made by
+/// <see cref="SpriteBuilder"/>.
 /// </summary>
 public readonly struct SpriteShape
 {
@@ -29,7 +30,7 @@ public readonly struct SpriteShape
     public SpriteShapeKind Kind { get; }
     public SpritePaint Paint { get; }
 
-    /// <summary>The unit-square rectangle (u, v from the top-left) that holds the shape.</summary>
+    /// <summary>The rectangle of the sprite's space (u, v from the top-left) that holds the shape.</summary>
     public Rect Bounds { get; }
 
     internal static SpriteShape Disc(Vector2 centre, float radius, SpritePaint paint) =>
@@ -59,7 +60,7 @@ public readonly struct SpriteShape
         new(kind, paint, default, default, 0, 0, 0, 0, points);
 
     /// <summary>
-    /// Signed distance from a point to the shape's edge, in unit-square units: negative inside.
+    /// Signed distance from a point to the shape's edge, in the sprite's units (its height is 1): negative inside.
     /// Exact for discs, full rings, boxes, bars and polygons; for arcs, close to the edge.
     /// </summary>
     public float Distance(Vector2 p)
@@ -72,7 +73,7 @@ public readonly struct SpriteShape
             {
                 var d = p - _a;
                 float len = d.Length();
-                float band = _e > 0f ? MathF.Max(len - _c, _e - len) : len - _c;
+                float band = _d > 0f ? MathF.Max(len - _c, _d - len) : len - _c;
                 if (_f >= MathF.Tau - 1e-4f) return band;
                 return MathF.Max(band, Wedge(d, len));
             }

@@ -5,12 +5,12 @@ using CrowdArena.Platform;
 /// The stickman: a round head, a capsule body, two arms and two legs, 1 unit tall with its feet at
 /// y = 0, facing +Z, in its material's colour. Its arms and legs carry their swing (pivot at the
 /// shoulder or hip, left and right opposite, each arm against its leg), so the window walks it in
-/// the vertex shader. Four meshes from fine to a flat stand-in, chained by size on screen.
+/// the vertex shader. Four meshes from fine to a flat card, chained by size on screen.
 /// </summary>
 public static class StickmanArt
 {
     // Sizes on screen (the mesh's height in pixels) below which the next coarser mesh is drawn.
-    public const float MiddleBelowPixels = 64f, CoarseBelowPixels = 24f, FlatBelowPixels = 12f;
+    public const float MiddleBelowPixels = 64f, CoarseBelowPixels = 24f, CardBelowPixels = 12f;
 
     /// <summary>Radians a leg and an arm swing at a full stride.</summary>
     public const float LegSwing = 0.55f, ArmSwing = 0.5f;
@@ -29,10 +29,9 @@ public static class StickmanArt
         var fine = Solid("Stickman", 0);
         var middle = Solid("Stickman (middle)", 1);
         var coarse = Solid("Stickman (coarse)", 2);
-        var flat = Flat();
         MeshShapes.Chain(fine, MiddleBelowPixels, middle);
         MeshShapes.Chain(middle, CoarseBelowPixels, coarse);
-        MeshShapes.Chain(coarse, FlatBelowPixels, flat);
+        MeshShapes.Chain(coarse, CardBelowPixels, Card());
         return fine;
     }
 
@@ -73,42 +72,60 @@ public static class StickmanArt
     }
 
     /// <summary>
-    /// A flat stickman of quads (26 vertices) facing +Z, drawn turned to the camera; its limbs
-    /// scissor in its own plane. Its normals lean up so it takes the light like the top of a body.
+    /// A card of 4 vertices facing +Z, drawn turned to the camera, that shows the stickman as a cut-out
+    /// picture of three frames (one leg up, standing, the other leg up) picked by the walk cycle.
+    /// Its normal leans up so it takes the light like the top of a body.
     /// </summary>
-    private static Mesh Flat()
+    private static Mesh Card()
     {
         var b = new MeshBuilder();
         var n = Vector3.Normalize(new Vector3(0, 0.6f, 1f));
-        // Head: a hexagon.
-        Span<int> rim = stackalloc int[6];
-        for (int i = 0; i < 6; i++)
-        {
-            float a = MathF.Tau * i / 6f;
-            rim[i] = b.Vertex(HeadCentre + new Vector3(MathF.Sin(a), MathF.Cos(a), 0) * 0.15f, n);
-        }
-        for (int i = 1; i < 5; i++) b.Triangle(rim[0], rim[i], rim[i + 1]);
-        Bar(b, Pelvis - new Vector3(0, 0.05f, 0), Neck + new Vector3(0, 0.05f, 0), 0.16f, n);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var mirror = new Vector3(-side, 1, 1);
-            b.SetSwing(HipL * mirror, LegSwing * side);
-            Bar(b, HipL * mirror, new Vector3(FootL.X * 1.6f * -side, 0f, 0), 0.11f, n);
-            b.SetSwing(ShoulderL * mirror, ArmSwing * side);
-            Bar(b, ShoulderL * mirror, new Vector3(HandL.X * -side, HandL.Y, 0), 0.09f, n);
-        }
-        b.ClearSwing();
-        var mesh = b.ToMesh("Stickman (flat)");
+        int a = b.Vertex(new Vector3(-CardWidth / 2, 0, 0), n, new Vector2(0, 1));
+        int c = b.Vertex(new Vector3(CardWidth / 2, 0, 0), n, new Vector2(1, 1));
+        int d = b.Vertex(new Vector3(CardWidth / 2, 1, 0), n, new Vector2(1, 0));
+        int e = b.Vertex(new Vector3(-CardWidth / 2, 1, 0), n, new Vector2(0, 0));
+        b.Quad(a, c, d, e);
+        var mesh = b.ToMesh("Stickman (card)");
         mesh.FacesCamera = true;
-        mesh.SwingAxis = Vector3.UnitZ;
+        mesh.Picture = CardPicture();
+        mesh.PictureFrames = 3;
         return mesh;
     }
 
-    /// <summary>A flat bar of <paramref name="width"/> from one point to another in the XY plane.</summary>
-    private static void Bar(MeshBuilder b, Vector3 from, Vector3 to, float width, Vector3 normal)
+    private const float CardWidth = 0.5f;
+
+    // The card is lit as one flat face, so its picture carries the shading: legs in shadow, the
+    // head in the light.
+    private static readonly SpritePaint Legs = SpritePaint.Shade(0.72f), Arms = SpritePaint.Shade(0.84f), Torso = SpritePaint.Shade(0.92f);
+
+    /// <summary>The card's three frames side by side, each <see cref="CardWidth"/> wide and 1 tall, limbs drawn thick enough to stay when small.</summary>
+    private static Sprite CardPicture()
     {
-        var along = Vector3.Normalize(to - from);
-        var across = new Vector3(-along.Y, along.X, 0) * (width * 0.5f);
-        b.Quad(from - across, to - across, to + across, from + across, normal);
+        var p = new SpriteBuilder();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            float cx = CardWidth * (frame + 0.5f);
+            // -1: the left leg and the right arm forward; 1: the other way round.
+            float stride = frame - 1;
+            void Limb(Vector2 from, Vector2 to, float thickness, SpritePaint paint)
+            {
+                var a = new Vector2(cx + from.X, 1f - from.Y);
+                var b = new Vector2(cx + to.X, 1f - to.Y);
+                var d = b - a;
+                p.Bar((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f, d.Length() + thickness * 0.6f, thickness, MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI, paint);
+            }
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // A leg that steps forward is lifted and bent out a little; an arm that swings forward rises.
+                float lift = MathF.Max(0f, -stride * side) * 0.1f;
+                Limb(new Vector2(side * 0.05f, 0.44f), new Vector2(side * (0.09f + lift * 0.4f), 0.05f + lift), 0.12f, Legs);
+                float raise = MathF.Max(0f, stride * side) * 0.1f;
+                Limb(new Vector2(side * 0.09f, 0.66f), new Vector2(side * (0.19f + raise * 0.3f), 0.41f + raise), 0.1f, Arms);
+            }
+            Limb(new Vector2(0, 0.38f), new Vector2(0, 0.7f), 0.15f, Torso);
+            p.Disc(cx, 1f - HeadCentre.Y, 0.15f, SpritePaint.Tint);
+        }
+        return p.ToSprite("Stickman (card)", 3 * CardWidth);
     }
+
 }

@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace CrowdArena.Desktop.Rendering;
+
+/// <summary>Finds GL functions: raylib's loader keeps them in exported pointers; otherwise the platform's GL library.</summary>
+internal sealed unsafe class GlEntryPoints
+{
+    private readonly nint _raylib, _gl;
+    private readonly delegate* unmanaged<byte*, nint> _getProcAddress;
+
+    private GlEntryPoints(nint raylib, nint gl, delegate* unmanaged<byte*, nint> getProcAddress)
+    {
+        _raylib = raylib;
+        _gl = gl;
+        _getProcAddress = getProcAddress;
+    }
+
+    public static GlEntryPoints? Open()
+    {
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib);
+        nint gl = 0;
+        delegate* unmanaged<byte*, nint> proc = null;
+        if (OperatingSystem.IsLinux() && (NativeLibrary.TryLoad("libGL.so.1", out gl) || NativeLibrary.TryLoad("libGL.so", out gl)))
+        {
+            if (NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var p)) proc = (delegate* unmanaged<byte*, nint>)p;
+        }
+        else if (OperatingSystem.IsWindows() && NativeLibrary.TryLoad("opengl32.dll", out gl))
+        {
+            if (NativeLibrary.TryGetExport(gl, "wglGetProcAddress", out var p)) proc = (delegate* unmanaged<byte*, nint>)p;
+        }
+        else if (OperatingSystem.IsMacOS()) NativeLibrary.TryLoad("/System/Library/Frameworks/OpenGL.framework/OpenGL", out gl);
+        if (raylib == 0 && gl == 0) return null;
+        return new GlEntryPoints(raylib, gl, proc);
+    }
+
+    public bool Has(params string[] names)
+    {
+        foreach (var n in names)
+            if (Get(n) == 0) return false;
+        return true;
+    }
+
+    public nint Get(string name)
+    {
+        // raylib's loader: a pointer variable per function, filled when the window opened.
+        if (_raylib != 0 && NativeLibrary.TryGetExport(_raylib, "glad_" + name, out var slot))
+        {
+            var f = *(nint*)slot;
+            if (f != 0) return f;
+        }
+        if (_getProcAddress != null)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* p = bytes)
+            {
+                var f = _getProcAddress(p);
+                // wglGetProcAddress answers small numbers for failure.
+                if (f is not (0 or 1 or 2 or 3 or -1)) return f;
+            }
+        }
+        return _gl != 0 && NativeLibrary.TryGetExport(_gl, name, out var e) ? e : 0;
+    }
+}
