@@ -43,10 +43,14 @@ public static class GameSetup
     // One game per process at a time: a new game (tests boot many) closes the previous log file.
     private static StreamWriter? _logFile;
 
-    private static void AttachLogFile(Engine engine, string dataFolder)
+    internal static void ResetStatics()
     {
         _logFile?.Dispose();
         _logFile = null;
+    }
+
+    private static void AttachLogFile(Engine engine, string dataFolder)
+    {
         StreamWriter? writer = null;
         try
         {

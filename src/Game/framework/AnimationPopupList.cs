@@ -19,6 +19,8 @@ public partial class AnimationPopupList : Component
     /// <summary>Lists paused at a break point, the last paused on top.</summary>
     public static readonly List<AnimationPopupList> breakPoints = new();
 
+    internal static void ResetStatics() => breakPoints.Clear();
+
     private int currentIndex;
 
     /// <summary>The next stage to reveal.</summary>

@@ -7,6 +7,8 @@ public class FadeScript : Component
 {
     public static FadeScript? fadeScript;
 
+    internal static void ResetStatics() => fadeScript = null;
+
     public Action? action;
     public Color colorFrom;
     public Color colorTo;

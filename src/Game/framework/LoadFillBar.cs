@@ -7,6 +7,8 @@ public class LoadFillBar : Component
 {
     public static LoadFillBar? loadFillBar;
 
+    internal static void ResetStatics() => loadFillBar = null;
+
     public SettingsData.LoadSettings.LoadingType loadType;
     public UIImage? fillImage;
     public bool startFill;

@@ -6,6 +6,9 @@ namespace StandardAssets;
 public class PanelManager : Component
 {
     public static PanelManager? manager;
+
+    internal static void ResetStatics() => manager = null;
+
     public List<PanelTypeHolder> allPanels = new();
 
     protected override void OnCreated() => manager = this;

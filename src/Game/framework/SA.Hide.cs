@@ -18,6 +18,7 @@ public partial class SA
         internal static void ResetStatics()
         {
             _savePath = null;
+            Verbose = false;
         }
 
         public static void Initialize()

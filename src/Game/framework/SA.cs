@@ -32,7 +32,15 @@ public partial class SA : Component
 
     protected override void OnCreated() => instance = this;
 
-    internal static void ResetGameFlag() => _isGame = false;
+    internal static void ResetStatics()
+    {
+        instance = null;
+        Init = null;
+        Settings = new SettingsData();
+        SaveData = null;
+        TextSettingsData = null;
+        _isGame = false;
+    }
 
     public static void StartGame(bool openPanel)
     {

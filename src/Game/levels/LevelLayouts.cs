@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using CrowdArena.Platform;
 
@@ -8,7 +9,7 @@ using CrowdArena.Platform;
 public sealed class LevelLayouts
 {
     /// <summary>Layouts 1 and 2 teach the game and are played only in the first pass.</summary>
-    public static readonly int[] TutorialLevels = { 1, 2 };
+    public static readonly ImmutableArray<int> TutorialLevels = [1, 2];
 
     private readonly ResourceStore _resources;
 
@@ -52,7 +53,7 @@ public sealed class LevelLayouts
         var spawner = new LevelSpawnManager
         {
             levelCount = Math.Max(1, layouts.Count()),
-            tutorialLevels = (int[])TutorialLevels.Clone(),
+            tutorialLevels = TutorialLevels.ToArray(),
         };
         if (layouts.LevelOverride is int n)
         {

@@ -19,6 +19,12 @@ public class GameManager : Component
     private float hapticTime;
     public static bool canPlayHatpic;
 
+    internal static void ResetStatics()
+    {
+        scr = null;
+        canPlayHatpic = false;
+    }
+
     public CurrencyDisplay? currencyMoney;
     public CurrencyDisplay? currencyCups;
 

@@ -8,6 +8,8 @@ public partial class LevelManager : Component
 {
     public static LevelManager? scr;
 
+    internal static void ResetStatics() => scr = null;
+
     public Wave[] waves = Array.Empty<Wave>();
     public Wave? currentWave;
     public int currentWaveIndex;

@@ -15,6 +15,12 @@ public class LevelSpawnManager : Component
     /// <summary>The created layout; cleared when the spawn manager goes with its scene.</summary>
     public static SceneObject? currentLevel;
 
+    internal static void ResetStatics()
+    {
+        scr = null;
+        currentLevel = null;
+    }
+
     /// <summary>Layouts are numbered 1 to levelCount.</summary>
     public int levelCount = 1;
 

@@ -5,6 +5,8 @@ public class PlayerScript : Component
 {
     public static PlayerScript? scr;
 
+    internal static void ResetStatics() => scr = null;
+
     public string playerName = "";
     public bool isPlayer;
     public string? playerID;

@@ -8,6 +8,8 @@ public partial class ResourcesSpawner : Component
 {
     public static List<Preloader> preloaders = new();
 
+    internal static void ResetStatics() => preloaders.Clear();
+
     /// <summary>Resource path of the template to place.</summary>
     public string path = "";
 

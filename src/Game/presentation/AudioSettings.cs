@@ -5,4 +5,6 @@
 public static class AudioSettings
 {
     public static bool soundOn = true;
+
+    internal static void ResetStatics() => soundOn = true;
 }

@@ -4,6 +4,8 @@ using CrowdArena.Platform;
 public class MultiRV : Component
 {
     public static MultiRV? scr;
+
+    internal static void ResetStatics() => scr = null;
     public int value;
 
     protected override void OnCreated() => scr = this;

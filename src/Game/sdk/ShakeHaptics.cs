@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using CrowdArena.Platform;
 
@@ -21,7 +22,7 @@ public sealed class ShakeHaptics : IHaptics
             ["HeavyImpact"] = (0.16f, 0.12f, 28f),
             ["RigidImpact"] = (0.05f, 0.10f, 60f),
             ["SoftImpact"] = (0.14f, 0.04f, 15f),
-        };
+        }.ToFrozenDictionary();
 
     private readonly GameTime _time;
     private double _start = double.NegativeInfinity;

@@ -21,8 +21,12 @@ public static class StickmanArt
     private static readonly Vector3 HipL = new(-0.075f, 0.42f, 0), FootL = new(-0.08f, 0.055f, 0);
     private static readonly Vector3 ShoulderL = new(-0.125f, 0.64f, 0), HandL = new(-0.23f, 0.41f, 0.02f);
 
-    /// <summary>The finest mesh, with the coarser ones chained below it; this is the one to use.</summary>
-    public static readonly Mesh Mesh = Build();
+    private static Mesh? _mesh;
+
+    /// <summary>The finest mesh, with the coarser ones chained below it; this is the one to use. Built once per game.</summary>
+    public static Mesh Mesh => _mesh ??= Build();
+
+    internal static void ResetStatics() => _mesh = null;
 
     private static Mesh Build()
     {
