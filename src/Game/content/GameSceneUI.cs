@@ -34,6 +34,7 @@ public static class GameSceneUI
         Lose(canvas, gm);
         Level(canvas);
         Coins(canvas, gm);
+        EndFlowUI.Build(canvas, gm);
         Settings(canvas);
         Developer(canvas);
         return canvas;
@@ -55,7 +56,7 @@ public static class GameSceneUI
         var gear = Ui.Button(safe, "SettingsButton", new Vector2(0, 1), new Vector2(88, 88), new Vector2(68, -100), Pill, static () => PanelManager.manager?.SettingsPanel());
         Ui.Icon(gear, "Icon", UiSprites.Gear, new Vector2(0.5f, 0.5f), new Vector2(60, 60), Vector2.Zero, Color.White);
 
-        var hint = Ui.Box(safe, "StartHint", new Vector2(0.5f, 0.2f), new Vector2(680, 150), Vector2.Zero);
+        var hint = Ui.Box(safe, "StartHint", new Vector2(0.5f, 0.36f), new Vector2(680, 150), Vector2.Zero);
         hint.AddComponent<AnimationPopup>();
         Ui.Icon(hint, "Play", UiSprites.Play, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -36), Color.White);
         Ui.Label(hint, "Text", new Vector2(0.5f, 0f), new Vector2(680, 70), new Vector2(0, 35), "DRAG TO START", 48, TextType.t2, Color.White);

@@ -16,6 +16,9 @@ public class GameManager : Component
     public ReviveScript? revive;
     public SceneObject? objEndWin;
     public SceneObject? objEndLose;
+
+    /// <summary>The upgrades the crowds read their stats from.</summary>
+    public UpgradeButton[] upgradeButtons = Array.Empty<UpgradeButton>();
     private float hapticTime;
     public static bool canPlayHatpic;
 
