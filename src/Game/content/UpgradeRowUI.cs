@@ -67,7 +67,7 @@ public static class UpgradeRowUI
         Ui.Image(card, Card, cornerRadius: 34);
         card.AddComponent<AnimationPopup>();
 
-        Ui.Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(CardWidth - 16, 40), new Vector2(0, -30), Title(type), 30, TextType.t2, Color.White);
+        Ui.Label(card, "Name", new Vector2(0.5f, 1f), new Vector2(CardWidth - 16, 40), new Vector2(0, -30), Title(type), 30, TextType.t2, Color.White);
         Ui.Icon(card, "Icon", RewardSprites.Of(type), new Vector2(0.5f, 1f), new Vector2(62, 62), new Vector2(0, -84), IconColor(type));
         var level = Ui.Label(card, "Level", new Vector2(0.5f, 1f), new Vector2(CardWidth - 16, 32), new Vector2(0, -134), "LEVEL 1", 24, TextType.t4, Gold);
 
