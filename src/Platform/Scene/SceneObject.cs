@@ -294,11 +294,21 @@ public sealed class SceneObject
             // Children may be added or removed by the callbacks above; walk a stable copy.
             int n = _children.Count;
             if (n == 0) return;
-            var copy = n <= 8 ? null : _children.ToArray();
-            for (int i = 0; i < n; i++)
+            // A rented array: switching a creature with many parts on and off allocates nothing.
+            var copy = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(n);
+            _children.CopyTo(copy);
+            try
             {
-                var child = copy != null ? copy[i] : (i < _children.Count ? _children[i] : null);
-                if (child != null && child.Parent == this) child.RefreshHierarchy(now, forceNotify);
+                for (int i = 0; i < n; i++)
+                {
+                    var child = copy[i];
+                    if (child.Parent == this) child.RefreshHierarchy(now, forceNotify);
+                }
+            }
+            finally
+            {
+                Array.Clear(copy, 0, n);
+                System.Buffers.ArrayPool<SceneObject>.Shared.Return(copy);
             }
         }
     }
