@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdArena.Platform;
 
 namespace CrowdArena.Desktop;
 
@@ -13,8 +14,11 @@ public sealed class CommandLine
           --seconds S        stop after S seconds of game time (headless: simulated; default 30)
           --report PATH|-    write a JSON summary at exit (to a file, or - for standard output)
           --screenshot PATH  window only: save a PNG at exit
+          --fullscreen       window only: start fullscreen (this run only; the settings keep theirs)
+          --msaa N           window only: anti-aliasing samples 0, 2 or 4 (this run only)
           --level N          play level layout N every time (the developer override)
           --ads POLICY       headless only: how ads settle: watch (default), close, fail, none
+          --version          show the version
           --help             show this text
         """;
 
@@ -26,6 +30,9 @@ public sealed class CommandLine
     public string? Report { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public int? Msaa { get; private set; }
     public int? Level { get; private set; }
     public AdPolicy Ads { get; private set; } = AdPolicy.Watch;
 
@@ -54,6 +61,21 @@ public sealed class CommandLine
             {
                 case "--help" or "-h":
                     c.Help = true;
+                    break;
+                case "--version":
+                    c.Version = true;
+                    break;
+                case "--fullscreen":
+                    c.Fullscreen = true;
+                    break;
+                case "--msaa":
+                    var samples = Value();
+                    if (!int.TryParse(samples, NumberStyles.None, CultureInfo.InvariantCulture, out var m) || !DisplaySettings.IsMsaa(m))
+                    {
+                        error = $"--msaa needs 0, 2 or 4 samples, not '{samples}'.";
+                        return null;
+                    }
+                    c.Msaa = m;
                     break;
                 case "--headless":
                     c.Headless = true;
@@ -131,6 +153,11 @@ public sealed class CommandLine
         if (!c.Headless && c.Ads != AdPolicy.Watch)
         {
             error = "--ads is for headless runs; in the window you settle the ads yourself.";
+            return null;
+        }
+        if (c.Headless && (c.Fullscreen || c.Msaa != null))
+        {
+            error = (c.Fullscreen ? "--fullscreen" : "--msaa") + " needs the window; it cannot be used with --headless.";
             return null;
         }
         if (c.Headless && c.Screenshot != null)

@@ -7,8 +7,11 @@ using Raylib_cs;
 namespace CrowdArena.Desktop;
 
 /// <summary>
-/// Runs an engine in a real window: a resizable portrait window, the mouse as touch, keys and a
-/// gamepad, the engine's frame-rate cap and vertical sync, F11 for fullscreen.
+/// Runs an engine in a real window: any size and shape, fullscreen at the monitor's size (F11 or
+/// the settings) and back, the player's display settings applied as they change, the mouse as
+/// touch, keys and a gamepad. Focus and minimising are told to the game; while minimised the game
+/// is held entirely. Closing the window, Ctrl+Q, a quit from the game and SIGTERM/SIGINT all end
+/// the same way: the host's finishing step (save, report) runs, then audio and window close.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -19,16 +22,25 @@ public sealed class DesktopHost
 
     private readonly Engine _engine;
     private readonly DesktopHostOptions _options;
+    private readonly DisplaySettings _display;
+    private readonly PointerCursor _cursor = new();
+    private FrameRenderer? _renderer;
+    private int _appliedVersion = -1;
     private int _appliedFps = int.MinValue;
     private bool _appliedVSync;
+    private int _rendererMsaa;
+    private int _savedVersion;
+    private bool _savedSound;
+    private bool _wasMinimized;
 
     private DesktopHost(Engine engine, DesktopHostOptions options)
     {
         _engine = engine;
         _options = options;
+        _display = options.Settings?.Display ?? new DisplaySettings { WindowWidth = options.Width, WindowHeight = options.Height, Msaa = options.Msaa };
     }
 
-    /// <summary>Opens the window, runs frames until it is closed or the time is up, and returns an exit code.</summary>
+    /// <summary>Opens the window, runs frames until the run ends, and returns an exit code.</summary>
     public static int Run(Engine engine, DesktopHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -42,73 +54,116 @@ public sealed class DesktopHost
         return new DesktopHost(engine, options).Loop();
     }
 
-    private bool WantVSync => _engine.VSync && !_options.VSyncOff;
+    /// <summary>Why the run ended, for the log; null while it goes on.</summary>
+    private string? EndReason()
+    {
+        if (Raylib.WindowShouldClose()) return "the window was closed";
+        if (ExitSignals.Requested) return (ExitSignals.Signal?.ToString() ?? "a signal") + " was received";
+        if (_engine.QuitRequested) return "the game asked to quit";
+        if (CtrlQ()) return "Ctrl+Q was pressed";
+        return null;
+    }
+
+    private static bool CtrlQ() =>
+        Raylib.IsKeyPressed(KeyboardKey.Q) && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
 
     private int Loop()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Anti-aliasing is drawn into our own multisampled target, so the window needs none.
-        var flags = ConfigFlags.ResizableWindow;
-        _appliedVSync = WantVSync;
-        if (_appliedVSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Crowd Arena: could not open a window (no display? set DISPLAY, or run with --headless).");
-            return ExitNoWindow;
-        }
+        ExitSignals.Listen();
+        if (!OpenWindow()) return ExitNoWindow;
+        _options.Startup?.FirstFrame();
 
         var previousInput = _engine.InputSource;
-        FrameRenderer? renderer = null;
-        SoundDevice? sound = null;
+        var previousDisplay = _engine.Services.Get<DisplaySettings>();
         string? screenshotError = null;
         bool captured = false;
+        int finished = ExitOk;
+        SoundDevice? sound = null;
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            Raylib.SetWindowMinSize(180, 320);
-            renderer = new FrameRenderer(_engine.Log, _options.DrawPath, _options.Msaa);
-            _options.ConfigureRenderer?.Invoke(renderer);
-            _engine.InputSource = new RaylibInput();
             sound = SoundDevice.Attach(_engine);
+            _engine.Services.Set(_display);
+            _engine.InputSource = new RaylibInput();
+            _savedVersion = _display.Version;
+            _savedSound = CurrentSound();
+            bool skipTime = false;
 
-            while (!Raylib.WindowShouldClose())
+            while (true)
             {
-                ApplyTiming();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-                _engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                _engine.Step(Raylib.GetFrameTime());
+                var reason = EndReason();
+                if (reason != null)
+                {
+                    _engine.Log.Info("Window: the run ends: " + reason + ".");
+                    break;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.Fullscreen = !_display.Fullscreen;
+                ApplySettings();
+                KeepSettings();
+
+                var screen = _engine.Screen;
+                screen.HasFocus = Raylib.IsWindowFocused();
+                bool minimized = Raylib.IsWindowMinimized();
+                screen.IsMinimized = minimized;
+                if (minimized)
+                {
+                    // Held: one still frame lets the game pause a match, then nothing runs and
+                    // nothing plays until the window comes back.
+                    if (!_wasMinimized)
+                    {
+                        _engine.Step(0f);
+                        _engine.Audio.PauseAll();
+                    }
+                    _wasMinimized = true;
+                    Raylib.WaitTime(0.05);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                if (_wasMinimized)
+                {
+                    _wasMinimized = false;
+                    if (!_engine.Time.Paused) _engine.Audio.ResumeAll();
+                    skipTime = true; // the time spent minimised is not game time
+                }
+
+                screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                float delta = Raylib.GetFrameTime();
+                _engine.Step(skipTime ? 0f : delta);
+                skipTime = false;
+                _cursor.Update(_engine);
                 bool last = TimeIsUp();
 
                 Raylib.BeginDrawing();
-                renderer.Draw(_engine);
-                _options.FrameDrawn?.Invoke(renderer.World.DrawCalls, renderer.World.Instances);
+                _renderer!.Draw(_engine);
+                _options.FrameDrawn?.Invoke(_renderer.World.DrawCalls, _renderer.World.Instances);
                 if (last && _options.ScreenshotPath != null)
                 {
                     screenshotError = Screenshot.Save(_options.ScreenshotPath);
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                _options.Startup?.Drawn(_engine);
                 if (last) break;
             }
 
             if (_options.ScreenshotPath != null && !captured)
             {
-                // Closed by the player: draw the final state once more to keep it.
+                // Ended by the player: draw the final state once more to keep it.
                 _engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
-                renderer.Draw(_engine);
+                _renderer!.Draw(_engine);
                 screenshotError = Screenshot.Save(_options.ScreenshotPath);
                 Raylib.EndDrawing();
             }
+            KeepSettings(atExit: true);
+            // Saved while the window is still up: nothing the player has is left to the teardown.
+            if (_options.Finishing != null) finished = _options.Finishing();
         }
         finally
         {
             _engine.InputSource = previousInput;
+            if (previousDisplay != null) _engine.Services.Set(previousDisplay);
             sound?.Dispose();
-            renderer?.Dispose();
-            Raylib.CloseWindow();
+            CloseWindow();
         }
 
         if (screenshotError != null)
@@ -116,7 +171,137 @@ public sealed class DesktopHost
             Console.Error.WriteLine("Crowd Arena: screenshot not saved: " + screenshotError + ".");
             return ExitScreenshotFailed;
         }
-        return ExitOk;
+        return finished;
+    }
+
+    // ---- the window -----------------------------------------------------------------------
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always run: a minimised window keeps the loop (and the signals) going; we hold the game ourselves.
+        // Anti-aliasing is drawn into the renderer's own multisampled target, so the window needs none.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        _appliedVSync = WantVSync;
+        if (_appliedVSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_display.WindowWidth, _display.WindowHeight, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Crowd Arena: could not open a window (no display? set DISPLAY, or run with --headless).");
+            return false;
+        }
+        // The first frame goes up at once: black, as the boot scene starts.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(DisplaySettings.MinWindowSide, DisplaySettings.MinWindowSide);
+        WindowIcon.Apply();
+        PlaceWindow();
+        _appliedFps = int.MinValue;
+        NewRenderer();
+        return true;
+    }
+
+    private void NewRenderer()
+    {
+        _renderer?.Dispose();
+        _rendererMsaa = _display.Msaa;
+        _renderer = new FrameRenderer(_engine.Log, _options.DrawPath, _rendererMsaa);
+        _options.ConfigureRenderer?.Invoke(_renderer);
+    }
+
+    private void CloseWindow()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Puts the window where it was last time, if that place is still on a monitor.</summary>
+    private void PlaceWindow()
+    {
+        if (_display.WindowX is not int x || _display.WindowY is not int y) return;
+        int w = _display.WindowWidth, h = _display.WindowHeight;
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            // Enough of the window on this monitor to grab it by its title bar.
+            if (x + w > origin.X + 64 && x < origin.X + mw - 64 && y >= origin.Y - 8 && y < origin.Y + mh - 64)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    private bool WantVSync => _display.VSync && !_options.VSyncOff;
+
+    private bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Applies the settings that changed (the panel, F11, a new window).</summary>
+    private void ApplySettings()
+    {
+        int fps = _options.Uncapped ? 0 : _display.FrameRateCap;
+        if (fps != _appliedFps)
+        {
+            _appliedFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+        if (_display.Version == _appliedVersion) return;
+        _appliedVersion = _display.Version;
+
+        bool vsync = WantVSync;
+        if (vsync != _appliedVSync)
+        {
+            _appliedVSync = vsync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        // Borderless at the monitor's own resolution: the UI fits any size, and a portrait
+        // window must not switch the monitor into a portrait video mode. Leaving it gives the
+        // window back its size and place.
+        if (_display.Fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_display.Msaa != _rendererMsaa)
+        {
+            NewRenderer();
+            _engine.Log.Info($"Window: anti-aliasing {(_display.Msaa == 0 ? "off" : _display.Msaa + "x")}.");
+        }
+    }
+
+    // ---- keeping the settings -------------------------------------------------------------
+
+    private static bool CurrentSound() => AudioSettings.soundOn;
+
+    /// <summary>Notes where the window is and saves the file when the player changed something.</summary>
+    private void KeepSettings(bool atExit = false)
+    {
+        RecordGeometry();
+        var file = _options.Settings;
+        if (file == null) return;
+        bool sound = CurrentSound();
+        if (!atExit && _display.Version == _savedVersion && sound == _savedSound) return;
+        _savedVersion = _display.Version;
+        _savedSound = sound;
+        file.Save(sound, _engine.Log);
+    }
+
+    /// <summary>The windowed size and place, to come back to (not while fullscreen or minimised).</summary>
+    private void RecordGeometry()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (DisplaySettings.IsWindowSide(w) && DisplaySettings.IsWindowSide(h))
+        {
+            _display.WindowWidth = w;
+            _display.WindowHeight = h;
+        }
+        var pos = Raylib.GetWindowPosition();
+        _display.WindowX = (int)pos.X;
+        _display.WindowY = (int)pos.Y;
     }
 
     /// <summary>
@@ -125,28 +310,4 @@ public sealed class DesktopHost
     /// </summary>
     private bool TimeIsUp() =>
         _options.Seconds is double s && (_engine.Time.Time >= s - 1e-9 || _engine.Time.RealTime >= s * 4 + 10);
-
-    /// <summary>The game may change the frame-rate cap and vertical sync at any time (boot turns vsync off).</summary>
-    private void ApplyTiming()
-    {
-        int fps = _options.Uncapped ? 0 : _engine.TargetFrameRate > 0 ? _engine.TargetFrameRate : 60;
-        if (fps != _appliedFps)
-        {
-            _appliedFps = fps;
-            Raylib.SetTargetFPS(fps);
-        }
-        bool vsync = WantVSync;
-        if (vsync != _appliedVSync)
-        {
-            _appliedVSync = vsync;
-            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        }
-    }
-
-    /// <summary>
-    /// Borderless fullscreen at the monitor's own resolution: the UI scales to any size, and a
-    /// portrait window must not switch the monitor into a portrait video mode.
-    /// </summary>
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 }

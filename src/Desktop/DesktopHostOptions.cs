@@ -3,6 +3,7 @@ namespace CrowdArena.Desktop;
 /// <summary>How the desktop window runs.</summary>
 public sealed class DesktopHostOptions
 {
+    /// <summary>The window's size when no settings file says otherwise.</summary>
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public string Title { get; set; } = "Crowd Arena";
@@ -13,14 +14,23 @@ public sealed class DesktopHostOptions
     /// <summary>Save the last frame as a PNG here when the run ends.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Force vertical sync off whatever the engine asks for.</summary>
+    /// <summary>Force vertical sync off whatever the settings say.</summary>
     public bool VSyncOff { get; set; }
 
-    /// <summary>Multisampled anti-aliasing: 0 (off), 2 or 4 samples per pixel.</summary>
+    /// <summary>Multisampled anti-aliasing: 0 (off), 2 or 4 samples per pixel, when no settings file says otherwise.</summary>
     public int Msaa { get; set; } = 4;
 
     /// <summary>No frame-rate cap at all (measuring the window): frames run as fast as they draw.</summary>
     internal bool Uncapped { get; set; }
+
+    /// <summary>The player's settings file: read at start, applied, and written when they change and at exit. Null: defaults in memory.</summary>
+    public SettingsFile? Settings { get; set; }
+
+    /// <summary>Runs once the run has ended, while the window is still open (saving, the report); its result is the exit status.</summary>
+    public Func<int>? Finishing { get; set; }
+
+    /// <summary>Notes when the first frame and the first interactive frame were shown.</summary>
+    public StartupClock? Startup { get; set; }
 
     /// <summary>Forces how meshes are drawn (tests of the fallback); null picks by GL version.</summary>
     internal Rendering.DrawPath? DrawPath { get; set; }

@@ -13,9 +13,16 @@ if (cli.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (cli.Version)
+{
+    Console.WriteLine(AppVersion.Text);
+    return 0;
+}
 if (cli.SelfTestWindow != null) return WindowSelfTest.RunSelfTest(cli.SelfTestWindow, cli.Seconds ?? 1.0);
 if (cli.BenchWindow) return WindowSelfTest.RunBenchmark(cli.BenchReport, cli.Seconds ?? 4.0);
 
+// Signals end the run the way closing the window does (saved, reported, exit 0) from here on.
+ExitSignals.Listen();
 var options = new GameOptions
 {
     Seed = cli.Seed,
@@ -44,6 +51,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 }
 
 var recorder = new RunRecorder(engine);
+StartupClock? startup = null;
 int status;
 if (cli.Headless)
 {
@@ -51,32 +59,59 @@ if (cli.Headless)
     engine.Start(GameSetup.BootSceneIndex);
     double seconds = cli.Seconds ?? 30.0;
     // Game time can stand still (time scale 0); real time bounds the run as well.
-    while (engine.Time.Time < seconds - 1e-9 && engine.Time.RealTime < seconds * 4 + 10) host.Frame();
-    status = 0;
+    while (engine.Time.Time < seconds - 1e-9 && engine.Time.RealTime < seconds * 4 + 10 && !engine.QuitRequested && !ExitSignals.Requested) host.Frame();
+    if (ExitSignals.Requested) engine.Log.Info($"Headless: the run ends: {ExitSignals.Signal} was received.");
+    status = Finish();
 }
 else
 {
+    var settings = SettingsFile.Load(engine.DataFolder, engine.Log);
+    settings.OverrideForRun(cli.Msaa, cli.Fullscreen);
+    AudioSettings.soundOn = settings.Sound;
+    startup = new StartupClock(GameExit.MenuInteractive);
     engine.Start(GameSetup.BootSceneIndex);
-    status = DesktopHost.Run(engine, new DesktopHostOptions { Seconds = cli.Seconds, ScreenshotPath = cli.Screenshot });
-}
-
-if (cli.Report != null)
-{
-    var json = RunReport.Build(engine, recorder);
-    if (cli.Report == "-") Console.WriteLine(json);
-    else
+    status = DesktopHost.Run(engine, new DesktopHostOptions
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(cli.Report));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(cli.Report, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Crowd Arena: cannot write the report to {cli.Report} ({e.Message}).");
-            return 1;
-        }
-    }
+        Seconds = cli.Seconds,
+        ScreenshotPath = cli.Screenshot,
+        Settings = settings,
+        Startup = startup,
+        Finishing = Finish,
+    });
 }
 return status;
+
+// However the run ends: the save record as it stands, then the report.
+int Finish()
+{
+    bool saved = GameExit.Save(engine);
+    if (cli.Report == null) return saved ? 0 : 1;
+    var json = RunReport.Build(engine, recorder, startup == null ? null : w =>
+    {
+        w.WriteStartObject("startup");
+        if (startup.FirstFrameSeconds is double first) w.WriteNumber("firstFrameSeconds", Math.Round(first, 3));
+        else w.WriteNull("firstFrameSeconds");
+        if (startup.InteractiveSeconds is double menu) w.WriteNumber("menuInteractiveSeconds", Math.Round(menu, 3));
+        else w.WriteNull("menuInteractiveSeconds");
+        w.WriteEndObject();
+    });
+    if (cli.Report == "-")
+    {
+        Console.WriteLine(json);
+        return saved ? 0 : 1;
+    }
+    try
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(cli.Report));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = cli.Report + ".tmp";
+        File.WriteAllText(temp, json);
+        File.Move(temp, cli.Report, overwrite: true);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Crowd Arena: cannot write the report to {cli.Report} ({e.Message}).");
+        return 1;
+    }
+    return saved ? 0 : 1;
+}

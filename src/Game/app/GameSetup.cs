@@ -26,6 +26,8 @@ public static class GameSetup
                 if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"[{e.Level}] {e.Message}");
             });
 
+        // The window host puts in the player's own; without a window they change nothing.
+        engine.Services.Set(new DisplaySettings());
         engine.Services.Set<IHaptics>(new ShakeHaptics(engine.Time));
         engine.Services.Set<IProgressionAnalytics>(new ProgressionAnalyticsLayer(dataFolder, engine.Log));
         engine.Services.Set<IEventAnalytics>(new EventReportingLayer(dataFolder, engine.Log));

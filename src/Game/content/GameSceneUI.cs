@@ -37,6 +37,7 @@ public static class GameSceneUI
         EndFlowUI.Build(canvas, gm);
         Settings(canvas);
         Developer(canvas);
+        PausePanelUI.Build(canvas);
         return canvas;
     }
 
@@ -154,29 +155,7 @@ public static class GameSceneUI
     {
         var panel = Panel(canvas, PanelType.settings);
         Backdrop(panel, Dim);
-        var card = Card(panel, "SETTINGS", new Vector2(600, 620));
-
-        Toggle(card, "SoundRow", "SOUND", SettingsToggle.Setting.Sound, 110);
-        Toggle(card, "HapticsRow", "VIBRATION", SettingsToggle.Setting.Haptics, -30);
-
-        // Only development builds can open the developer panel.
-        var dev = Ui.Button(card, "DevButton", new Vector2(0.5f, 0f), new Vector2(300, 80), new Vector2(0, 80), Color.FromHex("#4A5568"), "DEVELOPER", 34, static () => PanelManager.manager?.DevPanel());
-        dev.AddComponent<DisableOnRelease>();
-    }
-
-    private static void Toggle(SceneObject card, string name, string caption, SettingsToggle.Setting setting, float y)
-    {
-        var row = Ui.Box(card, name, new Vector2(0.5f, 0.5f), new Vector2(520, 100), new Vector2(0, y));
-        Ui.Label(row, "Caption", new Vector2(0f, 0.5f), new Vector2(280, 80), new Vector2(140, 0), caption, 40, TextType.t2, Color.White, TextAlignment.Left);
-        var state = Ui.Label(row, "State", new Vector2(1f, 0.5f), new Vector2(90, 70), new Vector2(-215, 0), "ON", 32, TextType.t4, Color.White, TextAlignment.Right);
-
-        var track = Ui.Box(row, "Switch", new Vector2(1f, 0.5f), new Vector2(140, 68), new Vector2(-70, 0));
-        var trackImage = Ui.Image(track, Green, raycast: true, cornerRadius: 34);
-        var knob = Ui.Box(track, "Knob", new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.Zero);
-        Ui.Image(knob, Color.White).Shape = ImageShape.Ellipse;
-
-        var toggle = track.AddComponent(new SettingsToggle { setting = setting, track = trackImage, knob = knob.GetComponent<UIRect>(), txtState = state });
-        track.AddComponent<ButtonClick>().onClick.AddListener(toggle.Toggle);
+        SettingsPanelUI.Build(Card(panel, "SETTINGS", SettingsPanelUI.CardSize));
     }
 
     /// <summary>The developer tools' frame: the level to jump to.</summary>
@@ -202,7 +181,7 @@ public static class GameSceneUI
         Ui.Image(card, Color.FromHex("#24304F"), raycast: true, cornerRadius: 36);
         card.AddComponent<AnimationPopup>();
         Ui.Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(size.X - 160, 100), new Vector2(0, -70), title, 52, TextType.t1, Color.White);
-        var close = Ui.Button(card, "CloseButton", new Vector2(1f, 1f), new Vector2(76, 76), new Vector2(-58, -58), Red, static () => PanelManager.manager?.MenuPanel(), 38);
+        var close = Ui.Button(card, "CloseButton", new Vector2(1f, 1f), new Vector2(76, 76), new Vector2(-58, -58), Red, PausePanelUI.CloseCard, 38);
         Ui.Icon(close, "Icon", UiSprites.Close, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Color.White);
         return card;
     }

@@ -45,6 +45,15 @@ public class AnimationPopup : Component
         Transform.LocalScale = Vector3.Zero;
     }
 
+    /// <summary>Jumps to the end of a running pop (an element shown while game time stands still).</summary>
+    public void Finish()
+    {
+        if (!startAnimation) return;
+        t = reverse ? 0f : scaleCurve!.Length;
+        (tr ?? Transform).LocalScale = currentScale * scaleCurve!.Evaluate(t);
+        startAnimation = false;
+    }
+
     private void SetCurve()
     {
         if (ownCurve && scaleCurve != null) return;

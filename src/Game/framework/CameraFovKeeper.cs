@@ -31,9 +31,12 @@ public class CameraFovKeeper : Component
         else FixFOVNormalCam();
     }
 
+    // A desktop window changes shape: the view follows it (wider windows see more of the arena
+    // to the sides instead of losing its top and bottom).
     protected override void OnFrame()
     {
-        if (!updateInEditor) return;
+        float aspect = Aspect;
+        if (!updateInEditor && aspect == _appliedAspect) return;
         if (isVirtualCamera) FixFOVVirtualCam();
         else FixFOVNormalCam();
     }
@@ -48,9 +51,13 @@ public class CameraFovKeeper : Component
         if (virtualCamera != null) virtualCamera.FieldOfView = Fov();
     }
 
+    private float _appliedAspect = -1f;
+
+    private float Aspect => cam?.Aspect ?? Engine.Screen.Aspect;
+
     private float Fov()
     {
-        float aspect = cam?.Aspect ?? Engine.Screen.Aspect;
+        float aspect = _appliedAspect = Aspect;
         return FOVScaler.VerticalFov(defaultFOV, aspect <= defaultAspect ? aspect : defaultAspect);
     }
 }

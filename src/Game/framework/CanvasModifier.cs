@@ -5,13 +5,21 @@ namespace StandardAssets;
 
 /// <summary>
 /// Makes its canvas a screen overlay scaled from 720 × 1280: portrait screens narrower than 3 : 5
-/// match the width, wider ones (3 : 5, 2 : 3, tablets) match the height.
+/// match the width, wider ones (3 : 5, 2 : 3, tablets, and every landscape window) match the
+/// height, so the canvas always fits by the screen's smaller side. A window that changes shape
+/// gets the match of its new shape.
 /// </summary>
 public class CanvasModifier : Component
 {
     private static readonly Vector2 Reference = new(720, 1280);
+    private float _aspect = -1f;
 
     protected override void OnCreated() => Init();
+
+    protected override void OnFrame()
+    {
+        if (Engine.Screen.Aspect != _aspect) SetCanvasScaling();
+    }
 
     public void Init()
     {
@@ -30,6 +38,7 @@ public class CanvasModifier : Component
         canvas.MatchMode = ScreenMatchMode.MatchWidthOrHeight;
         canvas.ReferenceResolution = Reference;
         if (Engine.MainCamera == null) return;
+        _aspect = Engine.Screen.Aspect;
         canvas.MatchWidthOrHeight = MatchFor(Engine.Screen.Aspect);
     }
 

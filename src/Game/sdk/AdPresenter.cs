@@ -49,6 +49,17 @@ public sealed class AdPresenter : Component
         bool bannerUp = network.BannerVisible;
         banner!.SetActive(bannerUp);
         if (bannerUp) ShowBanner();
+        ReserveBannerStrip(bannerUp);
+    }
+
+    // The game's panels keep their prompts and buttons out of the banner's strip.
+    private void ReserveBannerStrip(bool bannerUp)
+    {
+        var screen = Engine.Screen;
+        float strip = bannerUp ? BannerHeight * (GetComponent<Canvas>()?.ScaleFactor ?? 1f) : 0f;
+        bool top = _bannerPosition == AdBannerPosition.TopCenter;
+        screen.BottomInset = top ? 0f : strip;
+        screen.TopInset = top ? strip : 0f;
     }
 
     private void ShowCard(AdDisplay d)
@@ -110,6 +121,7 @@ public sealed class AdPresenter : Component
         var ink = Color.FromHex("#1A202C");
         var badgeYellow = Color.FromHex("#F6E05E");
         var root = Ui.Canvas("AdCanvas", CanvasSortOrder, 0.5f);
+        root.AddComponent<StandardAssets.CanvasModifier>();
 
         // Full screen: a dark backdrop that swallows every touch while an ad is up.
         var screen = Ui.Stretch(root, "AdScreen");

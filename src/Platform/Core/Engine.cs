@@ -80,6 +80,11 @@ public sealed class Engine
     /// <summary>Feeds the input state at the start of every frame; the host sets it.</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>Someone asked to end the run (a quit button); the host finishes the frame, saves and exits.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     public int TargetFrameRate { get; set; } = -1;
     public bool VSync { get; set; } = true;
 
@@ -316,7 +321,7 @@ public sealed class Engine
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Current = this;
         float real = Math.Clamp(realDelta, 0f, GameTime.MaxRealFrameTime);
-        float delta = real * Time.TimeScale;
+        float delta = Time.Paused ? 0f : real * Time.TimeScale;
         Time.FrameCount++;
         Log.Frame = Time.FrameCount;
         Time.UnscaledDeltaTime = real;

@@ -28,6 +28,13 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// The game is paused: game time stands still whatever the time scale (so physics steps,
+    /// game-time waits and deferred calls wait too) while real time and the per-frame steps go on,
+    /// so menus shown over the paused game still work.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public float TimeScale
     {
         get => _timeScale;

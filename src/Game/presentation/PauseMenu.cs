@@ -1,0 +1,175 @@
+using System.Numerics;
+using CrowdArena.Platform;
+using StandardAssets;
+
+/// <summary>
+/// Pauses a running match: Escape, or the window losing the focus or being minimised. While
+/// paused, game time stands still (the match clock, the zone, physics, game-time waits and
+/// deferred calls all wait), sounds hold, and a panel offers resume, settings and quit. Escape
+/// or the resume button goes on. Out of a match, Escape closes the settings or developer card.
+/// </summary>
+public class PauseMenu : Component
+{
+    private const float PopTime = 0.16f;
+
+    public static PauseMenu? scr;
+
+    /// <summary>The pause panel (backdrop and card); hidden until the game pauses.</summary>
+    public SceneObject? panel;
+
+    /// <summary>The card that pops in on real time when the panel shows.</summary>
+    public Transform? card;
+
+    private bool _hadFocus = true;
+    private bool _wasMinimized;
+    private bool _inSettings;
+    private bool[] _shownPanels = Array.Empty<bool>();
+    private float _pop = -1f;
+
+    public bool IsPaused { get; private set; }
+
+    internal static void ResetStatics() => scr = null;
+
+    /// <summary>The settings card was opened from the pause panel and is up.</summary>
+    public bool InSettings => IsPaused && _inSettings;
+
+    protected override void OnCreated()
+    {
+        scr = this;
+        panel?.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A scene that goes away while paused must not leave the next one frozen.
+        if (IsPaused) Unfreeze();
+        if (scr == this) scr = null;
+    }
+
+    protected override void OnFrame()
+    {
+        var screen = Engine.Screen;
+        bool lostFocus = _hadFocus && !screen.HasFocus;
+        bool minimized = screen.IsMinimized && !_wasMinimized;
+        _hadFocus = screen.HasFocus;
+        _wasMinimized = screen.IsMinimized;
+
+        if (IsPaused && !SA.IsGame)
+        {
+            Resume();
+            return;
+        }
+        if (Engine.Input.KeyPressed(Key.Escape)) Escape();
+        else if ((lostFocus || minimized) && !IsPaused) Pause();
+    }
+
+    private void Escape()
+    {
+        if (IsPaused)
+        {
+            if (_inSettings) CloseSettings();
+            else Resume();
+            return;
+        }
+        if (Pause()) return;
+        // Out of a match the key backs out of a card to the menu.
+        var pm = PanelManager.manager;
+        if (pm != null && (Shown(pm, PanelType.settings) || Shown(pm, PanelType.dev))) pm.MenuPanel();
+    }
+
+    /// <summary>Pauses a running match; false when there is none to pause (or it is paused already).</summary>
+    public bool Pause()
+    {
+        if (IsPaused || !SA.IsGame || AdShowing()) return false;
+        IsPaused = true;
+        _inSettings = false;
+        Time.Paused = true;
+        Engine.Audio.PauseAll();
+        var pm = PanelManager.manager;
+        if (pm != null)
+        {
+            if (_shownPanels.Length != pm.allPanels.Count) _shownPanels = new bool[pm.allPanels.Count];
+            for (int i = 0; i < _shownPanels.Length; i++) _shownPanels[i] = pm.allPanels[i].Owner.ActiveSelf;
+        }
+        ShowPanel();
+        return true;
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        if (_inSettings) RestorePanels();
+        _inSettings = false;
+        panel?.SetActive(false);
+        Unfreeze();
+    }
+
+    private void Unfreeze()
+    {
+        IsPaused = false;
+        Time.Paused = false;
+        Engine.Audio.ResumeAll();
+    }
+
+    /// <summary>The pause panel's settings button: the settings card over the paused match.</summary>
+    public void OpenSettings()
+    {
+        var pm = PanelManager.manager;
+        if (!IsPaused || pm == null) return;
+        _inSettings = true;
+        panel?.SetActive(false);
+        pm.Activate(PanelType.settings, true);
+        // Pop-ins run on game time, which stands still: show the card at its full size at once.
+        foreach (var holder in pm.allPanels)
+            if (holder.panelType == PanelType.settings)
+                foreach (var pop in holder.Owner.GetComponentsInChildren<AnimationPopup>()) pop.Finish();
+    }
+
+    /// <summary>Back from the settings (or developer) card to the pause panel.</summary>
+    public void CloseSettings()
+    {
+        if (!InSettings) return;
+        _inSettings = false;
+        RestorePanels();
+        ShowPanel();
+    }
+
+    /// <summary>The pause panel's quit button: the run ends the way closing the window ends it.</summary>
+    public void Quit() => Engine.Quit();
+
+    private void ShowPanel()
+    {
+        panel?.SetActive(true);
+        _pop = 0f;
+        if (card != null) card.LocalScale = new Vector3(0.85f);
+    }
+
+    // The panels as they were when the game paused (a card opened from the pause panel hid them).
+    private void RestorePanels()
+    {
+        var pm = PanelManager.manager;
+        if (pm == null) return;
+        int n = Math.Min(_shownPanels.Length, pm.allPanels.Count);
+        for (int i = 0; i < n; i++) pm.allPanels[i].Owner.SetActive(_shownPanels[i]);
+    }
+
+    private static bool Shown(PanelManager pm, PanelType type)
+    {
+        foreach (var holder in pm.allPanels)
+            if (holder.panelType == type) return holder.Owner.ActiveSelf;
+        return false;
+    }
+
+    private static bool AdShowing() => Engine.Current?.Services.Get<IAdNetwork>() is AdNetworkLayer { Display: not null };
+
+    protected override void OnAfterFrame()
+    {
+        if (_pop < 0f || card == null) return;
+        _pop += Time.UnscaledDeltaTime;
+        float k = Math.Clamp(_pop / PopTime, 0f, 1f);
+        // Ease out with a slight overshoot.
+        float s = 0.85f + 0.15f * (1f + 2.2f * MathF.Pow(k - 1f, 3) + 1.2f * MathF.Pow(k - 1f, 2));
+        card.LocalScale = new Vector3(k >= 1f ? 1f : s);
+        if (k >= 1f) _pop = -1f;
+    }
+}

@@ -1,0 +1,84 @@
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// The player's display settings: fullscreen, vertical sync, multisampling, a frame-rate cap and
+/// where the window goes. The game's settings panel changes them through the setters, each of
+/// which counts in <see cref="Version"/>; the window host applies the values and keeps them in
+/// the data folder. Without a window they are kept in memory and change nothing.
+/// </summary>
+public sealed class DisplaySettings
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWindowSide = 240;
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Multisampling the settings panel offers: off, 2× and 4×.</summary>
+    public static readonly int[] MsaaChoices = { 0, 2, 4 };
+
+    /// <summary>Frame-rate caps the settings panel offers; 0 is no cap.</summary>
+    public static readonly int[] FrameRateChoices = { 30, 60, 120, 144, 0 };
+
+    private bool _fullscreen;
+    private bool _vsync;
+    private int _msaa = 4;
+    private int _frameRateCap = 60;
+
+    /// <summary>Counts the changes made through the setters (the host saves and applies on a change).</summary>
+    public int Version { get; private set; }
+
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set => Set(ref _fullscreen, value);
+    }
+
+    /// <summary>Wait for the monitor's refresh before showing a frame.</summary>
+    public bool VSync
+    {
+        get => _vsync;
+        set => Set(ref _vsync, value);
+    }
+
+    /// <summary>Samples per pixel: 0 (off), 2 or 4.</summary>
+    public int Msaa
+    {
+        get => _msaa;
+        set => Set(ref _msaa, IsMsaa(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "MSAA is 0, 2 or 4"));
+    }
+
+    /// <summary>Frames per second at most; 0 runs as fast as the window draws (or at the refresh rate with vertical sync).</summary>
+    public int FrameRateCap
+    {
+        get => _frameRateCap;
+        set => Set(ref _frameRateCap, IsFrameRateCap(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a cap is 0 or 10..1000"));
+    }
+
+    /// <summary>The window's size and position when it is not fullscreen (logical pixels); no position centres it.</summary>
+    public int WindowWidth { get; set; } = DefaultWidth;
+    public int WindowHeight { get; set; } = DefaultHeight;
+    public int? WindowX { get; set; }
+    public int? WindowY { get; set; }
+
+    public static bool IsMsaa(int samples) => samples is 0 or 2 or 4;
+
+    public static bool IsFrameRateCap(int fps) => fps == 0 || fps is >= 10 and <= 1000;
+
+    public static bool IsWindowSide(int side) => side is >= MinWindowSide and <= MaxWindowSide;
+
+    /// <summary>The choice after <paramref name="current"/> in a list of choices, wrapping round (the first when it is not in the list).</summary>
+    public static int Next(int[] choices, int current)
+    {
+        int i = Array.IndexOf(choices, current);
+        return choices[(i + 1) % choices.Length];
+    }
+
+    public DisplaySettings Clone() => (DisplaySettings)MemberwiseClone();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
+}
