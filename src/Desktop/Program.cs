@@ -68,6 +68,7 @@ else
     var settings = SettingsFile.Load(engine.DataFolder, engine.Log);
     settings.OverrideForRun(cli.Msaa, cli.Fullscreen);
     AudioSettings.soundOn = settings.Sound;
+    engine.Audio.Muted = !settings.Sound;
     startup = new StartupClock(GameExit.MenuInteractive);
     engine.Start(GameSetup.BootSceneIndex);
     status = DesktopHost.Run(engine, new DesktopHostOptions

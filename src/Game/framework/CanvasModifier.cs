@@ -18,7 +18,10 @@ public class CanvasModifier : Component
 
     protected override void OnFrame()
     {
-        if (Engine.Screen.Aspect != _aspect) SetCanvasScaling();
+        if (Engine.Screen.Aspect == _aspect) return;
+        SetCanvasScaling();
+        // Laid out again now, so no frame shows the old match at the new size.
+        if (GetComponent<Canvas>() is { IsNested: false } canvas) Engine.UI.LayoutCanvas(canvas);
     }
 
     public void Init()

@@ -20,6 +20,9 @@ public class PauseMenu : Component
     /// <summary>The card that pops in on real time when the panel shows.</summary>
     public Transform? card;
 
+    /// <summary>The on-screen pause button, shown while a match runs.</summary>
+    public SceneObject? button;
+
     private bool _hadFocus = true;
     private bool _wasMinimized;
     private bool _inSettings;
@@ -37,6 +40,7 @@ public class PauseMenu : Component
     {
         scr = this;
         panel?.SetActive(false);
+        button?.SetActive(false);
     }
 
     protected override void OnDestroyed()
@@ -61,6 +65,8 @@ public class PauseMenu : Component
         }
         if (Engine.Input.KeyPressed(Key.Escape)) Escape();
         else if ((lostFocus || minimized) && !IsPaused) Pause();
+        bool showButton = SA.IsGame && !IsPaused;
+        if (button != null && button.ActiveSelf != showButton) button.SetActive(showButton);
     }
 
     private void Escape()

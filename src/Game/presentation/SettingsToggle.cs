@@ -59,6 +59,7 @@ public class SettingsToggle : Component
         {
             case Setting.Sound:
                 AudioSettings.soundOn = !AudioSettings.soundOn;
+                Engine.Audio.Muted = !AudioSettings.soundOn;
                 break;
             case Setting.Haptics:
                 SA.Settings.otherSettings.haptics = !SA.Settings.otherSettings.haptics;

@@ -74,20 +74,57 @@ public class ScreenFitTests
     }
 
     [Fact]
-    public void The_safe_area_fitter_anchors_its_panel_to_the_safe_area_once_the_game_runs()
+    public void The_safe_area_fitter_anchors_its_panel_to_the_safe_area_and_follows_it()
     {
         var ui = new UiScene(1000, 2000);
         ui.Engine.Screen.SafeArea = new Rect(0, 100, 1000, 1800);
         var panel = ui.Element("Content");
-        var fit = panel.AddComponent<PanelSafeArea>();
+        panel.AddComponent<PanelSafeArea>();
         Assert.Equal("pan_safeArea", panel.Name);
         var r = panel.GetComponent<UIRect>()!;
         Assert.Equal(new Vector2(0, 0.05f), r.AnchorMin);
         Assert.Equal(new Vector2(1, 0.95f), r.AnchorMax);
+        Assert.Equal((0f, 100f, 1000f, 1800f), Pixels(ui, r));
+
+        // A banner takes a strip at the bottom: the panel moves above it, and back when it goes.
+        ui.Engine.Screen.BottomInset = 300;
+        ui.Host.Frame();
+        Assert.Equal((0f, 300f, 1000f, 1600f), Pixels(ui, r));
+        ui.Engine.Screen.BottomInset = 0;
+        ui.Host.Frame();
+        Assert.Equal((0f, 100f, 1000f, 1800f), Pixels(ui, r));
+    }
+
+    [Fact]
+    public void A_window_turned_to_landscape_fits_its_canvas_by_the_height_and_widens_the_view()
+    {
+        var ui = new UiScene(540, 960);
+        var canvas = new SceneObject("Hud");
+        var c = canvas.AddComponent(new Canvas());
+        canvas.AddComponent<CanvasModifier>();
+        ui.Engine.ActiveScene.Add(canvas);
+        ui.Camera!.AddComponent<CameraFovKeeper>();
+        ui.Host.Frame();
+        Assert.Equal(0f, c.MatchWidthOrHeight);
+        Assert.Equal(0.75f, c.ScaleFactor, 1e-4f);
+
+        ui.Engine.Screen.Resize(1920, 1080);
+        ui.Host.Frame();
+        Assert.Equal(1f, c.MatchWidthOrHeight);
+        Assert.Equal(1080f / 1280f, c.ScaleFactor, 1e-4f);
+        // The 9 : 16 height of view is kept, so the arena widens instead of losing its top and bottom.
+        Assert.Equal(60f, ui.Camera.GetComponent<Camera>()!.FieldOfView, 0.05f);
+
+        ui.Engine.Screen.Resize(720, 1560);
+        ui.Host.Frame();
+        Assert.Equal(0f, c.MatchWidthOrHeight);
+        Assert.Equal(70.3f, ui.Camera.GetComponent<Camera>()!.FieldOfView, 0.05f);
+    }
+
+    private static (float, float, float, float) Pixels(UiScene ui, UIRect r)
+    {
         ui.Engine.UI.Layout();
         var screen = r.ScreenRect;
-        Assert.Equal((0f, 100f, 1000f, 1800f), (MathF.Round(screen.X), MathF.Round(screen.Y), MathF.Round(screen.Width), MathF.Round(screen.Height)));
-        ui.Host.Frames(2);
-        Assert.False(fit.Enabled); // fitted at the start, then left alone
+        return (MathF.Round(screen.X), MathF.Round(screen.Y), MathF.Round(screen.Width), MathF.Round(screen.Height));
     }
 }

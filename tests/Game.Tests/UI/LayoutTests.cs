@@ -1,0 +1,123 @@
+using CrowdArena.Platform;
+using StandardAssets;
+using Xunit.Abstractions;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Every screen of the game at phone, landscape, fullscreen and ultra-wide sizes: what the player
+/// can tap (and the start prompt) is on screen, inside the safe area, and never under anything
+/// else that can be tapped, the ad banner included.
+/// </summary>
+public class LayoutTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public LayoutTests(ITestOutputHelper output) => _out = output;
+
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 960, 540 }, { 1920, 1080 }, { 2560, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Nothing_the_player_taps_overlaps_or_leaves_the_screen(int width, int height)
+    {
+        // Booted in a phone-shaped window that the player then drags to its new shape.
+        using var h = new GameHarness();
+        h.Boot();
+        h.Engine.Screen.Resize(width, height);
+        h.Seconds(1);
+        Assert.True(h.Find("AdBanner").ActiveInHierarchy, "the banner is not up");
+        var pm = PanelManager.manager!;
+
+        Check(h, "menu");
+        pm.SettingsPanel();
+        h.Seconds(0.5);
+        Check(h, "settings");
+        pm.DevPanel();
+        h.Seconds(0.5);
+        Check(h, "developer");
+        pm.MenuPanel();
+        h.Seconds(0.5);
+
+        h.Tap(new System.Numerics.Vector2(width * 0.5f, height * 0.5f));
+        Assert.True(SA.IsGame);
+        h.Seconds(0.5);
+        Check(h, "match");
+        PauseMenu.scr!.Pause();
+        h.Seconds(0.5);
+        Check(h, "pause");
+        PauseMenu.scr!.OpenSettings();
+        h.Frames(2);
+        Check(h, "settings over the pause");
+        PauseMenu.scr!.CloseSettings();
+        PauseMenu.scr!.Resume();
+
+        SA.EndGame(true, 0f, false, true);
+        h.Seconds(1);
+        Check(h, "win");
+        pm.Activate(PanelType.win, false);
+        pm.LosePanel();
+        h.Seconds(1);
+        Check(h, "lose");
+    }
+
+    private void Check(GameHarness h, string screen)
+    {
+        var engine = h.Engine;
+        engine.UI.Layout();
+        var s = engine.Screen;
+        var safe = s.SafeArea;
+        var elements = Tappable(engine);
+        var hint = h.Find("StartHint");
+        if (hint.ActiveInHierarchy) elements.Add(("StartHint", hint.GetComponent<UIRect>()!.ScreenRect, false));
+        Assert.True(elements.Count >= 2, $"{screen}: only {elements.Count} elements");
+        _out.WriteLine($"{s.Width}x{s.Height} {screen}: {string.Join(", ", elements.Select(e => $"{e.Name} {Show(e.Rect)}"))}");
+
+        const float slack = 0.5f;
+        foreach (var (name, r, banner) in elements)
+        {
+            Assert.True(r.X >= -slack && r.Y >= -slack && r.XMax <= s.Width + slack && r.YMax <= s.Height + slack,
+                $"{s.Width}x{s.Height} {screen}: {name} {Show(r)} is not all on screen");
+            if (!banner)
+                Assert.True(r.Y >= safe.Y - slack && r.YMax <= safe.YMax + slack && r.X >= safe.X - slack && r.XMax <= safe.XMax + slack,
+                    $"{s.Width}x{s.Height} {screen}: {name} {Show(r)} is outside the safe area {Show(safe)}");
+        }
+        for (int i = 0; i < elements.Count; i++)
+            for (int j = i + 1; j < elements.Count; j++)
+            {
+                var (a, ra, _) = elements[i];
+                var (b, rb, _) = elements[j];
+                bool overlap = ra.X < rb.XMax - slack && rb.X < ra.XMax - slack && ra.Y < rb.YMax - slack && rb.Y < ra.YMax - slack;
+                Assert.False(overlap, $"{s.Width}x{s.Height} {screen}: {a} {Show(ra)} overlaps {b} {Show(rb)}");
+            }
+    }
+
+    /// <summary>Everything a click or press reaches now, but the arena's full-screen touch area.</summary>
+    private static List<(string Name, Rect Rect, bool Banner)> Tappable(Engine engine)
+    {
+        var found = new List<(string, Rect, bool)>();
+        void Walk(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy) return;
+            if (o.GetComponent<UIRect>() is { } rect && Takes(o) && UIGroup.InteractableOf(o))
+            {
+                var r = rect.ScreenRect;
+                bool fullScreen = r.Width >= engine.Screen.Width - 1 && r.Height >= engine.Screen.Height - 1;
+                if (!fullScreen) found.Add((o.Name, r, o.Name == "AdBanner"));
+            }
+            foreach (var c in o.Children) Walk(c);
+        }
+        foreach (var root in engine.ActiveScene.Roots) Walk(root);
+        foreach (var root in engine.PersistentScene.Roots) Walk(root);
+        return found;
+    }
+
+    private static bool Takes(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c.IsActiveAndEnabled && c is IPointerClickHandler or IPointerPressHandler) return true;
+        return false;
+    }
+
+    private static string Show(Rect r) => $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})";
+}
