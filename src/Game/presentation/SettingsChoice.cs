@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using CrowdArena.Platform;
 
 /// <summary>
@@ -13,8 +14,8 @@ public class SettingsChoice : Component
     }
 
     // Built once: the labels never change.
-    private static readonly string[] MsaaLabels = { "OFF", "2×", "4×" };
-    private static readonly string[] FrameRateLabels = { "30", "60", "120", "144", "MAX" };
+    private static readonly ImmutableArray<string> MsaaLabels = ImmutableArray.Create("OFF", "2×", "4×");
+    private static readonly ImmutableArray<string> FrameRateLabels = ImmutableArray.Create("30", "60", "120", "144", "MAX");
 
     public Setting setting;
     public UIText? txtValue;
@@ -59,9 +60,9 @@ public class SettingsChoice : Component
     }
 
     // A value set by hand in the file (a cap of 75) is shown as it is.
-    private static string LabelOf(int[] values, string[] labels, int value, string suffix)
+    private static string LabelOf(ImmutableArray<int> values, ImmutableArray<string> labels, int value, string suffix)
     {
-        int i = Array.IndexOf(values, value);
+        int i = values.IndexOf(value);
         return i >= 0 ? labels[i] : value.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
     }
 }

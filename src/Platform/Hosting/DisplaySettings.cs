@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace CrowdArena.Platform;
 
 /// <summary>
@@ -14,10 +16,10 @@ public sealed class DisplaySettings
     public const int MaxWindowSide = 16384;
 
     /// <summary>Multisampling the settings panel offers: off, 2× and 4×.</summary>
-    public static readonly int[] MsaaChoices = { 0, 2, 4 };
+    public static readonly ImmutableArray<int> MsaaChoices = ImmutableArray.Create(0, 2, 4);
 
     /// <summary>Frame-rate caps the settings panel offers; 0 is no cap.</summary>
-    public static readonly int[] FrameRateChoices = { 30, 60, 120, 144, 0 };
+    public static readonly ImmutableArray<int> FrameRateChoices = ImmutableArray.Create(30, 60, 120, 144, 0);
 
     private bool _fullscreen;
     private bool _vsync;
@@ -67,9 +69,9 @@ public sealed class DisplaySettings
     public static bool IsWindowSide(int side) => side is >= MinWindowSide and <= MaxWindowSide;
 
     /// <summary>The choice after <paramref name="current"/> in a list of choices, wrapping round (the first when it is not in the list).</summary>
-    public static int Next(int[] choices, int current)
+    public static int Next(ImmutableArray<int> choices, int current)
     {
-        int i = Array.IndexOf(choices, current);
+        int i = choices.IndexOf(current);
         return choices[(i + 1) % choices.Length];
     }
 
