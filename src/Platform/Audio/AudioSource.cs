@@ -4,7 +4,8 @@ namespace CrowdArena.Platform;
 /// Plays sounds from a scene object: its own clip (<see cref="Play"/>, looping if asked) and any
 /// number of overlapping one-shots at the source's pitch. Volume and pitch changes reach the
 /// playing clip at once; one-shots keep what they started with. Sounds stop when the source is
-/// deactivated or destroyed.
+/// deactivated or destroyed. <see cref="Stop"/> and <see cref="IsPlaying"/> see the clip and the
+/// last eight one-shots (older ones are let finish on their own).
 /// </summary>
 public class AudioSource : Component
 {
