@@ -13,7 +13,7 @@ public static partial class WindowSelfTest
     /// <summary>One measured window run: crowds of walking stickmen seen from a match camera.</summary>
     internal sealed record BenchCase(string Name, int Msaa, int Bodies, int PerBody, int Loose = 0, int Labels = 8, int? Level = null);
 
-    internal sealed record BenchResult(BenchCase Case, int Frames, double MeanMs, double P95Ms, int DrawCalls, int Instances, int Vertices, float DetailFactor, int Samples, double CollectMs, double SubmitMs)
+    internal sealed record BenchResult(BenchCase Case, int Frames, double MeanMs, double P95Ms, int DrawCalls, int Instances, int Vertices, float DetailFactor, int Samples, double CollectMs, double SubmitMs, long BytesPerFrame)
     {
         public double Fps => 1000.0 / MeanMs;
     }
@@ -58,7 +58,7 @@ public static partial class WindowSelfTest
             string? shot = reportPath == null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(reportPath))!, Path.GetFileNameWithoutExtension(reportPath) + "-" + (results.Count + 1) + ".png");
             var (code, result) = RunCase(c, 1.5, seconds, shot);
             if (code != DesktopHost.ExitOk) return code;
-            Console.WriteLine($"{c.Name}: {result.Fps:0.0} fps ({result.MeanMs:0.00} ms, p95 {result.P95Ms:0.00} ms), {result.DrawCalls} draws, {result.Instances} instances, {result.Vertices} vertices, detail factor {result.DetailFactor:0.00}, {result.Samples} samples, collect {result.CollectMs:0.00} ms, submit {result.SubmitMs:0.00} ms");
+            Console.WriteLine($"{c.Name}: {result.Fps:0.0} fps ({result.MeanMs:0.00} ms, p95 {result.P95Ms:0.00} ms), {result.DrawCalls} draws, {result.Instances} instances, {result.Vertices} vertices, detail factor {result.DetailFactor:0.00}, {result.Samples} samples, collect {result.CollectMs:0.00} ms, submit {result.SubmitMs:0.00} ms, {result.BytesPerFrame} B allocated per frame");
             results.Add(result);
         }
 
@@ -78,12 +78,12 @@ public static partial class WindowSelfTest
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        sb.AppendLine("| Scene | fps | mean ms | p95 ms | collect ms | submit ms | draws | instances | vertices | detail factor |");
-        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| Scene | fps | mean ms | p95 ms | collect ms | submit ms | draws | instances | vertices | detail factor | B per frame |");
+        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in results)
             if (r.Case.Level == null)
-                sb.AppendLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6} | {7} | {8} | {9:0.00} |",
-                    r.Case.Name, r.Fps, r.MeanMs, r.P95Ms, r.CollectMs, r.SubmitMs, r.DrawCalls, r.Instances, r.Vertices, r.DetailFactor));
+                sb.AppendLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6} | {7} | {8} | {9:0.00} | {10} |",
+                    r.Case.Name, r.Fps, r.MeanMs, r.P95Ms, r.CollectMs, r.SubmitMs, r.DrawCalls, r.Instances, r.Vertices, r.DetailFactor, r.BytesPerFrame));
         sb.AppendLine();
         sb.AppendLine("| Mesh (forced, MSAA 4) | vertices | ms at 1000 | ms at 3000 | µs per instance |");
         sb.AppendLine("|---|---:|---:|---:|---:|");
@@ -201,6 +201,7 @@ public static partial class WindowSelfTest
         private float _factor;
         private int _samples;
         private double _collect, _submit;
+        private long _allocatedAtStart, _allocated;
 
         public BenchClock(double warmup) => _warmup = warmup;
 
@@ -209,7 +210,12 @@ public static partial class WindowSelfTest
             if (!_watch.IsRunning) _watch.Start();
             long now = _watch.ElapsedTicks;
             if (Time.RealTime >= _warmup && _last != 0 && _frames < _frameMs.Length)
+            {
+                // Bytes allocated on this thread (the engine's and the window's) between the first and last measured frame.
+                if (_frames == 0) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                else _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
                 _frameMs[_frames++] = (now - _last) * 1000.0 / Stopwatch.Frequency;
+            }
             _last = now;
         }
 
@@ -227,13 +233,13 @@ public static partial class WindowSelfTest
 
         public BenchResult Result(BenchCase c)
         {
-            if (_frames == 0) return new BenchResult(c, 0, double.NaN, double.NaN, _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit);
+            if (_frames < 2) return new BenchResult(c, _frames, double.NaN, double.NaN, _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, -1);
             var sorted = _frameMs.AsSpan(0, _frames).ToArray();
             Array.Sort(sorted);
             double mean = 0;
             foreach (var v in sorted) mean += v;
             mean /= sorted.Length;
-            return new BenchResult(c, _frames, mean, sorted[(int)(sorted.Length * 0.95)], _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit);
+            return new BenchResult(c, _frames, mean, sorted[(int)(sorted.Length * 0.95)], _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, _allocated / (_frames - 1));
         }
     }
 }

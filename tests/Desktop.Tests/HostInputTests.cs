@@ -27,14 +27,24 @@ public sealed class HostInputTests
     }
 
     [Theory]
-    [InlineData(0, 960, null, null)]
-    [InlineData(540, 960, -1.0, null)]
-    [InlineData(540, 960, double.NaN, null)]
-    [InlineData(540, 960, 1.0, " ")]
-    public void Bad_host_options_are_refused_before_a_window_opens(int width, int height, double? seconds, string? screenshot)
+    [InlineData(0, 960, null, null, 4)]
+    [InlineData(540, 960, -1.0, null, 4)]
+    [InlineData(540, 960, double.NaN, null, 4)]
+    [InlineData(540, 960, 1.0, " ", 4)]
+    [InlineData(540, 960, 1.0, null, 3)]
+    [InlineData(540, 960, 1.0, null, 8)]
+    [InlineData(540, 960, 1.0, null, -2)]
+    public void Bad_host_options_are_refused_before_a_window_opens(int width, int height, double? seconds, string? screenshot, int msaa)
     {
-        var options = new DesktopHostOptions { Width = width, Height = height, Seconds = seconds, ScreenshotPath = screenshot };
+        var options = new DesktopHostOptions { Width = width, Height = height, Seconds = seconds, ScreenshotPath = screenshot, Msaa = msaa };
         Assert.NotNull(options.Validate());
         Assert.Equal(DesktopHost.ExitBadOptions, DesktopHost.Run(new Engine(), options));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Multisampling_takes_off_two_or_four_samples(int msaa) =>
+        Assert.Null(new DesktopHostOptions { Msaa = msaa }.Validate());
 }

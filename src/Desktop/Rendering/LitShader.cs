@@ -100,8 +100,9 @@ internal sealed class LitShader : IDisposable
     private const string PictureFrame =
         "float frame = clamp(floor((1.0 - EXTRA_Z) * 0.5 * frames), 0.0, frames - 1.0); fragTexCoord = vec2((frame + vertexTexCoord.x) / frames, vertexTexCoord.y);";
     private const string PictureFragmentInputs = "uniform sampler2D texture0;\nvarying vec2 fragTexCoord;\n";
-    // Clear parts of the picture are cut out; its soft edge blends.
-    private const string PictureSample = "vec4 picture = TEXTURE(texture0, fragTexCoord); if (picture.a < 0.3) discard; base = base * picture;";
+    // Clear parts of the picture are cut out; its soft edge blends. The sharper mipmap keeps thin
+    // limbs of a small card.
+    private const string PictureSample = "vec4 picture = TEXTURE(texture0, fragTexCoord, -0.5); if (picture.a < 0.12) discard; base = base * picture;";
 
     /// <summary>The lighting both paths share, valid GLSL 1.x and 330.</summary>
     private const string Shading = """

@@ -29,7 +29,7 @@ internal sealed class WorldRenderer : IDisposable
     private static readonly float[] White = { 1f, 1f, 1f, 1f }, Still = { 0f, 0f, 0f, 0f };
 
     /// <summary>A body thinned out below these sizes on screen (after the budget's factor) draws every second, then every fourth instance.</summary>
-    public const float ThinHalfBelowPixels = 6f, ThinQuarterBelowPixels = 3f;
+    public const float ThinHalfBelowPixels = 4f, ThinQuarterBelowPixels = 2f;
 
     /// <summary>Bodies with fewer visible instances than this are never thinned.</summary>
     public const int ThinFromInstances = 16;

@@ -98,14 +98,14 @@ public static class StickmanArt
 
     private const float CardWidth = 0.5f;
 
-    // The card is lit as one flat face, so its picture carries the shading: legs in shadow, the
-    // head in the light.
-    private static readonly SpritePaint Legs = SpritePaint.Shade(0.72f), Arms = SpritePaint.Shade(0.84f), Torso = SpritePaint.Shade(0.92f);
 
     /// <summary>The card's three frames side by side, each <see cref="CardWidth"/> wide and 1 tall, limbs drawn thick enough to stay when small.</summary>
     private static Sprite CardPicture()
     {
         var p = new SpriteBuilder();
+        // The card is lit as one flat face, so its picture carries the shading: legs in shadow,
+        // the head in the light.
+        SpritePaint legs = SpritePaint.Shade(0.72f), arms = SpritePaint.Shade(0.84f), torso = SpritePaint.Shade(0.92f);
         for (int frame = 0; frame < 3; frame++)
         {
             float cx = CardWidth * (frame + 0.5f);
@@ -122,11 +122,11 @@ public static class StickmanArt
             {
                 // A leg that steps forward is lifted and bent out a little; an arm that swings forward rises.
                 float lift = MathF.Max(0f, -stride * side) * 0.1f;
-                Limb(new Vector2(side * 0.05f, 0.44f), new Vector2(side * (0.09f + lift * 0.4f), 0.05f + lift), 0.12f, Legs);
+                Limb(new Vector2(side * 0.05f, 0.44f), new Vector2(side * (0.09f + lift * 0.4f), 0.05f + lift), 0.12f, legs);
                 float raise = MathF.Max(0f, stride * side) * 0.1f;
-                Limb(new Vector2(side * 0.09f, 0.66f), new Vector2(side * (0.19f + raise * 0.3f), 0.41f + raise), 0.1f, Arms);
+                Limb(new Vector2(side * 0.09f, 0.66f), new Vector2(side * (0.15f + raise * 0.2f), 0.42f + raise), 0.09f, arms);
             }
-            Limb(new Vector2(0, 0.38f), new Vector2(0, 0.7f), 0.15f, Torso);
+            Limb(new Vector2(0, 0.38f), new Vector2(0, 0.7f), 0.17f, torso);
             p.Disc(cx, 1f - HeadCentre.Y, 0.15f, SpritePaint.Tint);
         }
         return p.ToSprite("Stickman (card)", 3 * CardWidth);
