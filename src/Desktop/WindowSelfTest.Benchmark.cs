@@ -13,7 +13,7 @@ public static partial class WindowSelfTest
     /// <summary>One measured window run: crowds of walking stickmen seen from a match camera.</summary>
     internal sealed record BenchCase(string Name, int Msaa, int Bodies, int PerBody, int Loose = 0, int Labels = 8, int? Level = null);
 
-    internal sealed record BenchResult(BenchCase Case, int Frames, double MeanMs, double P95Ms, int DrawCalls, int Instances, int Vertices, float DetailFactor, int Samples, double CollectMs, double SubmitMs, long BytesPerFrame)
+    internal sealed record BenchResult(BenchCase Case, int Frames, double MeanMs, double P95Ms, int DrawCalls, int Instances, int Vertices, float DetailFactor, int Samples, double CollectMs, double SubmitMs, long BytesPerFrame, string Renderer)
     {
         public double Fps => 1000.0 / MeanMs;
     }
@@ -27,9 +27,12 @@ public static partial class WindowSelfTest
     };
 
     /// <summary>
-    /// Measures the window's frame (uncapped, vertical sync off) in a few scenes and prints a table;
-    /// with a path, also writes it there. Returns the host's exit code of the first failed run, or 0.
+    /// Measures the window's frame (uncapped, vertical sync off) in a few scenes and prints a table of
+    /// the best of three runs each; with a path, also writes it there, with a screenshot per scene.
+    /// Returns the host's exit code of the first failed run, or 0.
     /// </summary>
+    private const int Passes = 3;
+
     public static int RunBenchmark(string? reportPath, double seconds)
     {
         var cases = new List<BenchCase>
@@ -48,21 +51,35 @@ public static partial class WindowSelfTest
             cases.Add(new($"level {level}: 3000", 4, 10, 300, Level: level));
         }
 
-        var results = new List<BenchResult>();
         // A developer measuring one scene names it (or part of its name) here.
         var only = Environment.GetEnvironmentVariable("CROWDARENA_BENCH_ONLY");
-        foreach (var c in cases)
-        {
-            if (only != null && !c.Name.Contains(only, StringComparison.Ordinal)) continue;
-            // Each run's last frame goes beside the table, to look at.
-            string? shot = reportPath == null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(reportPath))!, Path.GetFileNameWithoutExtension(reportPath) + "-" + (results.Count + 1) + ".png");
-            var (code, result) = RunCase(c, 1.5, seconds, shot);
-            if (code != DesktopHost.ExitOk) return code;
-            Console.WriteLine($"{c.Name}: {result.Fps:0.0} fps ({result.MeanMs:0.00} ms, p95 {result.P95Ms:0.00} ms), {result.DrawCalls} draws, {result.Instances} instances, {result.Vertices} vertices, detail factor {result.DetailFactor:0.00}, {result.Samples} samples, collect {result.CollectMs:0.00} ms, submit {result.SubmitMs:0.00} ms, {result.BytesPerFrame} B allocated per frame");
-            results.Add(result);
-        }
+        cases.RemoveAll(c => only != null && !c.Name.Contains(only, StringComparison.Ordinal));
+        // The machine is shared: every scene runs in three rounds and keeps its best, so a burst of
+        // other work during one run does not count against the renderer.
+        var best = new BenchResult?[cases.Count];
+        for (int round = 0; round < Passes; round++)
+            for (int i = 0; i < cases.Count; i++)
+            {
+                var c = cases[i];
+                // The last run's frame goes beside the table, to look at.
+                string? shot = reportPath == null || round < Passes - 1 ? null
+                    : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(reportPath))!, Path.GetFileNameWithoutExtension(reportPath) + "-" + (i + 1) + ".png");
+                var (code, result) = RunCase(c, 1.5, seconds, shot);
+                // A busy virtual display now and then refuses a connection: try that run again.
+                for (int retry = 0; code == DesktopHost.ExitNoWindow && retry < 3; retry++)
+                {
+                    Thread.Sleep(2000);
+                    (code, result) = RunCase(c, 1.5, seconds, shot);
+                }
+                if (code != DesktopHost.ExitOk) return code;
+                Console.WriteLine($"{c.Name}: {result.Fps:0.0} fps ({result.MeanMs:0.00} ms, p95 {result.P95Ms:0.00} ms), {result.DrawCalls} draws, {result.Instances} instances, {result.Vertices} vertices, detail factor {result.DetailFactor:0.00}, {result.Samples} samples, collect {result.CollectMs:0.00} ms, submit {result.SubmitMs:0.00} ms, {result.BytesPerFrame} B allocated per frame");
+                if (best[i] is not { } b || result.MeanMs < b.MeanMs) best[i] = result;
+                if (round == 0 && i == 0) Console.WriteLine("GL renderer: " + result.Renderer);
+            }
+        var results = new List<BenchResult>();
+        foreach (var r in best) results.Add(r!);
 
-        var text = Report(results);
+        var text = (results.Count > 0 ? "GL renderer: " + results[0].Renderer + "\n\n" : "") + Report(results);
         Console.WriteLine();
         Console.WriteLine(text);
         if (reportPath != null)
@@ -202,6 +219,7 @@ public static partial class WindowSelfTest
         private int _samples;
         private double _collect, _submit;
         private long _allocatedAtStart, _allocated;
+        private string _renderer = "";
 
         public BenchClock(double warmup) => _warmup = warmup;
 
@@ -222,6 +240,7 @@ public static partial class WindowSelfTest
         public void Sample(FrameRenderer renderer)
         {
             var world = renderer.World;
+            _renderer = renderer.Renderer;
             _samples = renderer.MsaaSamples;
             _drawCalls = world.DrawCalls;
             _instances = world.Instances;
@@ -233,13 +252,13 @@ public static partial class WindowSelfTest
 
         public BenchResult Result(BenchCase c)
         {
-            if (_frames < 2) return new BenchResult(c, _frames, double.NaN, double.NaN, _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, -1);
+            if (_frames < 2) return new BenchResult(c, _frames, double.NaN, double.NaN, _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, -1, _renderer);
             var sorted = _frameMs.AsSpan(0, _frames).ToArray();
             Array.Sort(sorted);
             double mean = 0;
             foreach (var v in sorted) mean += v;
             mean /= sorted.Length;
-            return new BenchResult(c, _frames, mean, sorted[(int)(sorted.Length * 0.95)], _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, _allocated / (_frames - 1));
+            return new BenchResult(c, _frames, mean, sorted[(int)(sorted.Length * 0.95)], _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, _allocated / (_frames - 1), _renderer);
         }
     }
 }

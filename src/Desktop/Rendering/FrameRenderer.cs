@@ -18,11 +18,18 @@ internal sealed class FrameRenderer : IDisposable
             _msaa = MsaaTarget.TryCreate(msaa, out var why);
             if (_msaa == null) log?.Warning($"Window: no {msaa}x anti-aliasing ({why}); drawing without it.");
         }
-        _world.VertexBudget = _msaa != null ? WorldRenderer.BudgetWithMsaa : WorldRenderer.BudgetWithoutMsaa;
+        // The budgets are for GL on the CPU; a graphics card draws crowds at full detail.
+        Renderer = GlEntryPoints.RendererName() ?? "unknown";
+        _world.VertexBudget = !GlEntryPoints.IsSoftware(Renderer) ? WorldRenderer.BudgetOnGraphicsCard
+            : _msaa != null ? WorldRenderer.BudgetWithMsaa : WorldRenderer.BudgetWithoutMsaa;
+        log?.Info($"Window: {Renderer}, {(_msaa != null ? msaa + "x anti-aliasing" : "no anti-aliasing")}, a budget of {_world.VertexBudget} vertices a frame.");
         _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), new SpriteCache());
     }
 
     public WorldRenderer World => _world;
+
+    /// <summary>The GL's renderer name.</summary>
+    public string Renderer { get; }
 
     /// <summary>Samples per pixel of the multisampled target (0: none).</summary>
     public int MsaaSamples => _msaa?.Samples ?? 0;

@@ -34,6 +34,23 @@ internal sealed unsafe class GlEntryPoints
         return new GlEntryPoints(raylib, gl, proc);
     }
 
+    /// <summary>The GL's renderer name (GL_RENDERER), or null when it cannot be read.</summary>
+    public static string? RendererName()
+    {
+        var gl = Open();
+        if (gl == null) return null;
+        var getString = (delegate* unmanaged<uint, byte*>)gl.Get("glGetString");
+        if (getString == null) return null;
+        var name = getString(0x1F01);
+        return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
+    }
+
+    /// <summary>A renderer that runs on the CPU (Mesa's llvmpipe and softpipe, and the like).</summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("Software", StringComparison.OrdinalIgnoreCase));
+
     public bool Has(params string[] names)
     {
         foreach (var n in names)

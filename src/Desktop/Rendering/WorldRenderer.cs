@@ -95,9 +95,10 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Budgets measured on software GL at 540×960 for a 60 fps frame: multisampling takes about 4 ms
-    /// of it, and each vertex (with its share of rasterising) about 0.15 µs.
+    /// of it, and each vertex (with its share of rasterising) about 0.15 µs. A graphics card gets
+    /// enough for every stickman at full detail.
     /// </summary>
-    public const int BudgetWithMsaa = 60_000, BudgetWithoutMsaa = 85_000;
+    public const int BudgetWithMsaa = 60_000, BudgetWithoutMsaa = 85_000, BudgetOnGraphicsCard = 4_000_000;
 
     /// <summary>Vertices (plus <see cref="InstanceCostVertices"/> per instance) the frame may send before detail is lowered.</summary>
     public int VertexBudget { get; set; } = BudgetWithMsaa;

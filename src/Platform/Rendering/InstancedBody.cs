@@ -6,14 +6,10 @@ namespace CrowdArena.Platform;
 /// share a mesh and material in one instanced call, with per-instance colour and cycle phase.
 /// A crowd's body part is one of these, not hundreds of objects.
 /// </summary>
-public class InstancedBody : Component
+/// <remarks>The material (<see cref="Renderer.SharedMaterial"/>) is the body's: swapping it recolours every instance at once.</remarks>
+public class InstancedBody : Renderer
 {
     private InstancePlacement[] _placements = Array.Empty<InstancePlacement>();
-
-    public Mesh? Mesh { get; set; }
-
-    /// <summary>The body's material; swapping it recolours every instance at once.</summary>
-    public Material? SharedMaterial { get; set; }
 
     /// <summary>The placements; only the first <see cref="Count"/> are used.</summary>
     public InstancePlacement[] Placements => _placements;
