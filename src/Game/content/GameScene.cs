@@ -7,6 +7,9 @@ public static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>Degrees the match camera looks down.</summary>
+    public const float MatchCameraPitch = 46f;
+
     public static void Build(Scene scene)
     {
         // A process started here goes through boot first; after boot this copy removes itself.
@@ -19,8 +22,21 @@ public static class GameScene
 
         Look(scene.RenderSettings);
         scene.Add(Arena.Build());
-        // Before the match controller, so the level exists when the controller's first frame runs.
-        scene.Add(LevelLayouts.BuildSpawnManager(scene.Engine));
+
+        // The crowd tables: without them no crowd can be built, so no level is started either.
+        CrowdContent? content = null;
+        try { content = CrowdContent.For(scene.Engine); }
+        catch (ContentException e) { scene.Engine.Log.Error("The crowds cannot be built, so no level is started: " + e.Message); }
+
+        var spawnManager = LevelLayouts.BuildSpawnManager(scene.Engine);
+        if (content == null) spawnManager.GetComponent<LevelSpawnManager>()!.spawn = false;
+
+        // The camera rig is made before the camera, so the haptic shake lands on the rig's placement.
+        var rig = new SceneObject("Match Camera");
+        var vcam = rig.AddComponent(new VirtualCamera { FollowDistance = 24f, Damping = 0.35f, FollowOffset = new Vector3(0, 1f, 1.5f) });
+        rig.AddComponent(new CameraFovKeeper { isVirtualCamera = true, updateInEditor = true });
+        rig.Transform.LocalRotation = Transform.QuaternionFromEuler(new Vector3(MatchCameraPitch, 0, 0));
+        scene.Add(rig);
 
         var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cameraObj.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.3f, FarClip = 400f });
@@ -39,15 +55,105 @@ public static class GameScene
         var gm = managers.AddComponent<GameManager>();
         gm.multiRV = managers.AddComponent<MultiRV>();
         gm.revive = managers.AddComponent<ReviveScript>();
+        gm.virtualCamera = vcam;
+        gm.zone = managers.AddComponent(new ZoneManager { zoneCircle = ZoneRing(managers) });
+        gm.smokeRadius = Smoke(managers);
+        if (content != null) gm.names = new List<string>(content.Names);
+        // The spawn manager first: its first frame creates the level, whose set-up finds the crowds below.
+        scene.Add(spawnManager);
         scene.Add(managers);
 
-        scene.Add(GameSceneUI.Build(gm));
+        var ui = GameSceneUI.Build(gm);
+        if (content != null)
+        {
+            var joystick = ui.FindDeep("JoystickArea")!.GetComponent<Joystick>();
+            var art = CrowdArt.For(scene.Engine);
+            var crowds = new SceneObject("Crowds");
+            gm.allPlayers = new PlayerScript[1 + LevelLayoutValidator.MaxOpponents];
+            for (int i = 0; i < gm.allPlayers.Length; i++)
+            {
+                gm.allPlayers[i] = CrowdBuilder.Build(i, content, art, joystick);
+                crowds.AddChild(gm.allPlayers[i].Owner);
+            }
+            Markers(ui, gm.allPlayers);
+            vcam.Follow = gm.allPlayers[0].Transform;
+            vcam.FollowDistance = content.Formations[0].cameraDistance;
+            scene.Add(crowds);
+        }
+        scene.Add(ui);
 
         var fadeCanvas = Ui.Canvas("FadeCanvas", 1000);
         var fade = Ui.Stretch(fadeCanvas, "Fade");
         Ui.Image(fade, Color.Black, raycast: true);
         fade.AddComponent<FadeScript>();
         scene.Add(fadeCanvas);
+    }
+
+    /// <summary>The safe zone on the floor: a darker band outside it and a bright line along its edge.</summary>
+    private static CircleManager ZoneRing(SceneObject parent)
+    {
+        var zone = new SceneObject("Zone");
+        parent.AddChild(zone);
+        var edge = new SceneObject("ZoneEdge");
+        edge.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var edgeCircle = edge.AddComponent(new CircleManager
+        {
+            img = edge.AddComponent(new MeshRenderer { SharedMaterial = new Material("Zone Edge", new Color(1f, 1f, 1f, 0.85f)) { Unlit = true } }),
+        });
+        zone.AddChild(edge);
+        var band = new SceneObject("ZoneCircle");
+        band.Transform.LocalPosition = new Vector3(0, 0.09f, 0);
+        var circle = band.AddComponent(new CircleManager
+        {
+            img = band.AddComponent(new MeshRenderer { SharedMaterial = new Material("Zone Outside", new Color(0.05f, 0.03f, 0.16f, 0.38f)) { Unlit = true } }),
+            insideOutline = edgeCircle,
+            insideOutlineSize = 0.45f,
+        });
+        zone.AddChild(band);
+        return circle;
+    }
+
+    /// <summary>Smoke drifting over the band the zone has taken (its radius and thickness follow the zone).</summary>
+    private static ParticleEmitter Smoke(SceneObject parent)
+    {
+        var o = new SceneObject("ZoneSmoke");
+        o.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var smoke = o.AddComponent(new ParticleEmitter
+        {
+            Capacity = 200,
+            Shape = EmitterShape.Circle,
+            RadiusThickness = 0f,
+            RateOverTime = 55f,
+            StartLifetime = new FloatRange(2.5f, 4f),
+            StartSpeed = new FloatRange(0f, 0.4f),
+            StartVelocity = new Vector3(0, 0.7f, 0),
+            StartSize = new FloatRange(0.8f, 1.7f),
+            StartColor = new ColorRange(new Color(0.42f, 0.38f, 0.52f, 0.4f), new Color(0.7f, 0.68f, 0.78f, 0.3f)),
+            RandomRotation = true,
+            Drag = 0.4f,
+            SizeOverLife = new ValueCurve((0f, 0.6f), (1f, 1.5f)),
+            AlphaOverLife = new ValueCurve((0f, 0f), (0.2f, 1f), (1f, 0f)),
+        });
+        parent.AddChild(o);
+        return smoke;
+    }
+
+    /// <summary>An edge marker for each opponent, in the match HUD, hidden until the match starts.</summary>
+    private static void Markers(SceneObject ui, PlayerScript[] crowds)
+    {
+        var hud = ui.FindDeep("pan_" + PanelType.game)!;
+        var holder = new SceneObject("Markers");
+        holder.AddComponent<UIRect>().Stretch();
+        hud.AddChild(holder);
+        holder.SetSiblingIndex(0);
+        for (int i = 1; i < crowds.Length; i++)
+        {
+            var o = new SceneObject("Marker " + i);
+            o.AddComponent<UIRect>();
+            crowds[i].myTargetIndicator = o.AddComponent(new TargetMarker { Target = crowds[i].Transform, Offset = new Vector3(0, 1.5f, 0) });
+            o.SetActive(false);
+            holder.AddChild(o);
+        }
     }
 
     private static void Look(RenderSettings rs)

@@ -24,12 +24,16 @@ public static class GameSceneUI
         canvas.AddComponent<PanelManager>();
 
         // Under the panels: the first touch anywhere not on a button starts the match.
+        // It is also the floating joystick the player steers with.
         var joystick = Ui.Stretch(canvas, "JoystickArea");
         Ui.Image(joystick, Color.Clear, raycast: true);
-        joystick.AddComponent(new ButtonClick { callOnHold = true, singleClick = true }).onClick.AddListener(static () => GameManager.scr?.GameStart());
+        var start = joystick.AddComponent(new ButtonClick { callOnHold = true, singleClick = true });
+        start.onClick.AddListener(static () => GameManager.scr?.GameStart());
+        var stick = joystick.AddComponent(new Joystick());
+        joystick.AddComponent(new JoystickStart { joystick = stick, button = start });
 
         Menu(canvas);
-        Hud(canvas);
+        Hud(canvas, gm);
         Win(canvas, gm);
         Lose(canvas, gm);
         Level(canvas);
@@ -63,14 +67,44 @@ public static class GameSceneUI
         Ui.Label(hint, "Text", new Vector2(0.5f, 0f), new Vector2(680, 70), new Vector2(0, 35), "DRAG TO START", 48, TextType.t2, Color.White);
     }
 
-    /// <summary>The match HUD's frame: the places the ranking, the formation bar, the banner and the kill feed go.</summary>
-    private static void Hud(SceneObject canvas)
+    /// <summary>
+    /// The match HUD: the wave's name and countdown at the top right, the zone banner, and the
+    /// places the ranking, the formation bar, the feedback banner and the kill feed go.
+    /// </summary>
+    private static void Hud(SceneObject canvas, GameManager gm)
     {
         var safe = Ui.SafeArea(Panel(canvas, PanelType.game));
         Ui.Box(safe, "RankingArea", new Vector2(0, 1), new Vector2(300, 290), new Vector2(20, -210), new Vector2(0, 1));
         Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(440, 70), new Vector2(0, -235));
         Ui.Box(safe, "BannerArea", new Vector2(0.5f, 0.68f), new Vector2(680, 160), Vector2.Zero);
         Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.58f), new Vector2(620, 70), Vector2.Zero);
+
+        // Right of the level pill: the wave's name over its countdown.
+        var wave = Ui.Box(safe, "WaveInfo", new Vector2(1, 1), new Vector2(196, 140), new Vector2(-14, -36), new Vector2(1, 1));
+        var name = Ui.Label(wave, "WaveName", new Vector2(0.5f, 1f), new Vector2(196, 42), new Vector2(0, -21), "WAVE 1", 28, TextType.t2, Color.White);
+        wave.AddComponent(new WaveNameLabel { txt = name });
+
+        var timerObj = Ui.Box(wave, "WaveTimer", new Vector2(0.5f, 0f), new Vector2(196, 92), new Vector2(0, 46));
+        var pill = Ui.Stretch(timerObj, "Pill");
+        Ui.Image(pill, Pill, cornerRadius: 46);
+        var ringBack = Ui.Box(pill, "ClockBack", new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(42, 0));
+        Ui.Image(ringBack, Color.White.WithAlpha(0.25f)).Shape = ImageShape.Ellipse;
+        var clock = Ui.Box(pill, "Clock", new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(42, 0));
+        var fill = Ui.Image(clock, Gold);
+        fill.Shape = ImageShape.Ellipse;
+        fill.FillMethod = ImageFillMethod.Radial360;
+        var time = Ui.Label(pill, "Time", new Vector2(1f, 0.5f), new Vector2(124, 84), new Vector2(-70, 0), "0.0", 48, TextType.t1, Color.White);
+        pill.SetActive(false);
+        gm.timerScript = timerObj.AddComponent(new TimerScript { txt = time, active = pill, imgFill = fill });
+
+        var banner = Ui.Box(safe, "ZoneBanner", new Vector2(0.5f, 0.8f), new Vector2(640, 130), Vector2.Zero);
+        var card = Ui.Stretch(banner, "Banner");
+        card.AddComponent<UIGroup>();
+        Ui.Image(card, Red.WithAlpha(0.92f), cornerRadius: 65);
+        var text = Ui.Label(card, "Text", new Vector2(0.5f, 0.5f), new Vector2(600, 110), Vector2.Zero, ZoneBannerText.Closing, 52, TextType.t1, Color.White);
+        card.AddComponent(new ZoneBannerText { txt = text });
+        card.SetActive(false);
+        gm.animZone = banner.AddComponent(new Animator { Controller = ZoneBannerText.Controller() });
     }
 
     private static void Win(SceneObject canvas, GameManager gm)

@@ -38,6 +38,14 @@ public class PanelManager : Component
         Engine.Log.Warning("SA: Panel not found: " + panelType);
     }
 
+    /// <summary>The panel of that type is on screen.</summary>
+    public bool IsShown(PanelType panelType)
+    {
+        foreach (var holder in allPanels)
+            if (holder.panelType == panelType) return holder.Owner.ActiveInHierarchy;
+        return false;
+    }
+
     public void DisableAll()
     {
         foreach (var holder in allPanels) holder.Owner.SetActive(false);

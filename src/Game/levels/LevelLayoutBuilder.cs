@@ -13,6 +13,13 @@ public static class LevelLayoutBuilder
         var root = new SceneObject("Level " + number.ToString(CultureInfo.InvariantCulture));
 
         for (int i = 0; i < layout.waves.Length; i++) layout.waves[i].n = "WAVE " + (i + 1).ToString(CultureInfo.InvariantCulture);
+        // Before the level manager: its creation step reads the single-wave switch.
+        root.AddComponent(new SettingsScript
+        {
+            version2 = layout.settings.version2,
+            time = layout.settings.time,
+            magnetCollect = layout.settings.magnetCollect,
+        });
         root.AddComponent(new LevelManager
         {
             waves = layout.waves,

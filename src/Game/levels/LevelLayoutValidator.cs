@@ -10,14 +10,9 @@ public sealed class LevelLayoutValidator
     /// <summary>Crowds are told apart by colour, and there are 13 colours besides the player's.</summary>
     public const int MaxOpponents = 13;
 
-    private readonly string _file;
-    private readonly LevelLineMap _lines;
+    private readonly ContentCheck _check;
 
-    public LevelLayoutValidator(string file, LevelLineMap lines)
-    {
-        _file = file;
-        _lines = lines;
-    }
+    public LevelLayoutValidator(string file, LevelLineMap lines) => _check = new ContentCheck(file, lines);
 
     public void Check(LevelLayout layout)
     {
@@ -30,7 +25,7 @@ public sealed class LevelLayoutValidator
         {
             string p = Path("$.waves", i);
             var w = Present(waves[i], p);
-            if (w.time < 0) Fail(p + ".time", F($"a wave lasts 0 seconds or more, not {w.time}"));
+            if (w.time <= 0) Fail(p + ".time", F($"a wave lasts more than 0 seconds, not {w.time}"));
             if (!(w.radius > 0f) || w.radius > Arena.Radius)
                 Fail(p + ".radius", F($"the zone radius must be more than 0 and at most the arena's {Arena.Radius}, not {w.radius}"));
             if (!(w.zoneSpeed >= 0f) || !float.IsFinite(w.zoneSpeed)) Fail(p + ".zoneSpeed", F($"the zone speed must be 0 or more, not {w.zoneSpeed}"));
@@ -112,16 +107,12 @@ public sealed class LevelLayoutValidator
         _ => LevelPropKind.Rock,
     };
 
-    private T Present<T>(T? value, string path) where T : class
-    {
-        if (value == null) Fail(path, "the field is null");
-        return value!;
-    }
+    private T Present<T>(T? value, string path) where T : class => _check.Present(value, path);
 
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
-    private void Fail(string path, string problem) => throw new ContentException(_file, path, _lines.LineOf(path), problem);
+    private void Fail(string path, string problem) => _check.Fail(path, problem);
 
-    private static string Path(string array, int index) => array + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
+    private static string Path(string array, int index) => ContentCheck.Path(array, index);
 
-    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+    private static string F(FormattableString s) => ContentCheck.F(s);
 }

@@ -3,22 +3,46 @@ using CrowdArena.Platform;
 using StandardAssets;
 
 /// <summary>
-/// The game scene's hub for one match: starts it at the first touch, reports level start and end,
-/// decides when all opponents are gone, pays coins and cups into the save record and re-arms the
-/// haptic throttle.
+/// The game scene's hub for one match: starts it at the first touch, runs the wave timer, reports
+/// level start and end, decides when all opponents are gone, pays coins and cups into the save
+/// record and re-arms the haptic throttle.
 /// </summary>
 public class GameManager : Component
 {
     public bool win;
     public static GameManager? scr;
+
+    /// <summary>Index 0 is the player's crowd, 1 to enemyCount the opponents of this level; the rest are not used.</summary>
     public PlayerScript[] allPlayers = Array.Empty<PlayerScript>();
+
+    public TimerScript? timerScript;
+    public ZoneManager? zone;
     public MultiRV? multiRV;
+    public CurrencyDisplay? currencyMoney;
+    public CurrencyDisplay? currencyCups;
+
+    /// <summary>The match camera; its follow distance follows the player's formation.</summary>
+    public VirtualCamera? virtualCamera;
+
     public ReviveScript? revive;
     public SceneObject? objEndWin;
     public SceneObject? objEndLose;
 
     /// <summary>The upgrades the crowds read their stats from.</summary>
     public UpgradeButton[] upgradeButtons = Array.Empty<UpgradeButton>();
+
+    /// <summary>The smoke over the part of the arena the zone has taken.</summary>
+    public ParticleEmitter? smokeRadius;
+
+    /// <summary>The zone banner; it plays its state "zone" at each new wave.</summary>
+    public Animator? animZone;
+
+    /// <summary>Opponent names, drawn and removed by the crowds.</summary>
+    public List<string> names = new();
+
+    /// <summary>The HUD the crowds report to (ranking, count labels, popups, banner, progress bar); none is fine.</summary>
+    public ICrowdHud? hud;
+
     private float hapticTime;
     public static bool canPlayHatpic;
 
@@ -27,9 +51,6 @@ public class GameManager : Component
         scr = null;
         canPlayHatpic = false;
     }
-
-    public CurrencyDisplay? currencyMoney;
-    public CurrencyDisplay? currencyCups;
 
     protected override void OnCreated() => scr = this;
 
@@ -45,7 +66,11 @@ public class GameManager : Component
         AddCup(0);
     }
 
-    protected override void OnFrame() => CheckHaptic();
+    protected override void OnFrame()
+    {
+        CheckHaptic();
+        timerScript?.UpdateTimer();
+    }
 
     private static void CheckHaveColorData()
     {
@@ -69,9 +94,34 @@ public class GameManager : Component
     public void GameStart()
     {
         PanelManager.manager?.StartGame();
+        var player = PlayerScript.scr;
+        var joystick = player?.joystickMovement?.joystick;
+        var button = joystick?.GetComponent<ButtonClick>();
+        if (button != null) button.Enabled = false;
+
+        var level = LevelManager.scr;
+        if (level?.currentWave != null && timerScript != null)
+            timerScript.StartTimer(level.currentWave.time, new EventHook(level.NextWave));
+
+        SetIndicators();
         LevelStart();
-        int enemies = LevelManager.scr?.enemyCount ?? 0;
+        player?.FillProgress();
+
+        int enemies = level?.enemyCount ?? 0;
         for (int i = 1; i <= enemies && i < allPlayers.Length; i++) allPlayers[i].Owner.SetActive(true);
+    }
+
+    /// <summary>The opponents' off-screen markers show their values.</summary>
+    private void SetIndicators()
+    {
+        int enemies = LevelManager.scr?.enemyCount ?? 0;
+        for (int i = 1; i <= enemies && i < allPlayers.Length; i++)
+        {
+            var marker = allPlayers[i].myTargetIndicator;
+            if (marker == null) continue;
+            marker.Owner.SetActive(true);
+            marker.SetValue(allPlayers[i].currentValue);
+        }
     }
 
     public void LevelStart()
@@ -135,6 +185,13 @@ public class GameManager : Component
         for (int i = 0; i <= enemies && i < allPlayers.Length; i++)
             if (allPlayers[i].currentValue > 0) n++;
         return n;
+    }
+
+    /// <summary>A new wave: opponents whose wander point the zone has left behind pick another.</summary>
+    public void CheckAllPlayerMovePoints()
+    {
+        int enemies = LevelManager.scr?.enemyCount ?? 0;
+        for (int i = 1; i <= enemies && i < allPlayers.Length; i++) allPlayers[i].CheckMovePointInDangerZone();
     }
 
     public void AddMoney(int value)

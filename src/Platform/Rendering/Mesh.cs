@@ -119,6 +119,17 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Call after editing <see cref="Positions"/>, <see cref="Normals"/> or <see cref="Colors"/> in
+    /// place (a ring that follows a radius, say): bumps the version so the window uploads it again,
+    /// without allocating.
+    /// </summary>
+    public void MarkChanged()
+    {
+        RecomputeBounds();
+        Version++;
+    }
+
     private void RecomputeBounds()
     {
         float r2 = 0f;

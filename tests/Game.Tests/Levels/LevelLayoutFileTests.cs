@@ -53,6 +53,7 @@ public class LevelLayoutFileTests
     [InlineData("bad JSON", "\"enemyCount\": 1,", "\"enemyCount\": 1", "$.enemyCount", 9, "")]
     [InlineData("missing field", "\"time\": 20, \"radius\": 20, ", "\"time\": 20, ", "$.waves[1].radius", 6, "'radius' is missing")]
     [InlineData("negative time", "\"time\": 20,", "\"time\": -5,", "$.waves[1].time", 6, "not -5")]
+    [InlineData("zero time", "\"time\": 20,", "\"time\": 0,", "$.waves[1].time", 6, "more than 0 seconds, not 0")]
     [InlineData("zero radius", "\"radius\": 20,", "\"radius\": 0,", "$.waves[1].radius", 6, "more than 0")]
     [InlineData("14 opponents", "\"enemyCount\": 1,", "\"enemyCount\": 14,", "$.enemyCount", 8, "0 to 13 opponents, not 14")]
     [InlineData("fewer stats than opponents", "\"enemyCount\": 1,", "\"enemyCount\": 2,", "$.enemiesStats", 10, "2 opponents need 2 entries, but there are 1")]

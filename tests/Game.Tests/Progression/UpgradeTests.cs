@@ -119,7 +119,7 @@ public class UpgradeTests
         using var h = new GameHarness();
         h.Boot();
         h.Seconds(1); // the fade-in takes the touches until it is done
-        var player = h.Engine.ActiveScene.Create("Player").AddComponent(new PlayerScript { isPlayer = true });
+        var player = PlayerScript.scr!;
         var start = Button(UpgradeButton.UpgradeType.Start);
         var speed = Button(UpgradeButton.UpgradeType.Speed);
         speed.costsCurve = ValueCurve.Polyline((0, 100), (2, 250), (9, 950));
@@ -136,7 +136,7 @@ public class UpgradeTests
         // Saved at once: a crash right after the tap keeps the purchase.
         var onDisk = SaveStore.Load(h.SavePath, h.Log);
         Assert.Equal((3, 150), (onDisk.upgradeLevelSpeed, onDisk.currency));
-        Assert.Equal(speed.valueCurve.Evaluate(3) + 7f, player.moveSpeed);
+        Assert.Equal(speed.valueCurve.Evaluate(3) + 7f, player.joystickMovement!.speed);
 
         var (names, payloads) = Custom(h);
         Assert.Equal(new[] { "upgrade" }, names);

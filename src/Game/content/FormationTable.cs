@@ -1,0 +1,5 @@
+/// <summary>content/Formations.json: the bodies a crowd grows through, smallest first.</summary>
+public sealed class FormationTable
+{
+    public required FormationRow[] formations;
+}

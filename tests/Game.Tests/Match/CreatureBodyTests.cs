@@ -1,0 +1,104 @@
+using System.Numerics;
+using CrowdArena.Platform;
+
+namespace Game.Tests;
+
+/// <summary>The creature bodies: made of stickmen within their budgets, sized by the formation, moving only while the crowd walks.</summary>
+public class CreatureBodyTests
+{
+    private static readonly (int, float, float)[] Waves = { (90, 39, 1), (30, 20, 1) };
+
+    [Theory]
+    [InlineData(FormationType.Snake, 20, 60)]
+    [InlineData(FormationType.Spider, 40, 100)]
+    [InlineData(FormationType.Bird, 40, 100)]
+    [InlineData(FormationType.Ant, 40, 100)]
+    [InlineData(FormationType.Helicopter, 50, 120)]
+    [InlineData(FormationType.Scorpion, 50, 120)]
+    [InlineData(FormationType.Human, 100, 300)]
+    [InlineData(FormationType.Godzilla, 100, 300)]
+    [InlineData(FormationType.Huggy, 100, 300)]
+    public void Each_body_is_stickmen_within_its_budget_with_its_mini_pieces_and_all_hats_on_its_head(FormationType type, int least, int most)
+    {
+        var kit = CreatureBodies.Build(type, new BodyArt(StickmanArt.Mesh), 1);
+        var bodies = kit.Root.GetComponentsInChildren<InstancedBody>(includeInactive: true);
+        int stickmen = bodies.Sum(b => b.Count);
+        Assert.InRange(stickmen, least, most);
+        Assert.All(bodies, b => Assert.Same(StickmanArt.Mesh, b.Mesh));
+        Assert.All(bodies, b => Assert.True(b.Owner.GetComponentInParent<HatObject>(true) == null && IsUnder(b.Owner, kit.Skin)));
+
+        Assert.Equal(CreatureBodies.MiniGroupCount(type), kit.Minis.Count);
+        Assert.All(kit.Minis, group => Assert.All(group, piece => Assert.False(piece.ActiveSelf)));
+        Assert.All(kit.Minis, group => Assert.True(group.Sum(p => p.GetComponentsInChildren<InstancedBody>(true).Sum(b => b.Count)) > 0));
+
+        var hats = kit.Root.GetComponent<HatManager>()!.hatObjects;
+        Assert.Equal(Enum.GetValues<HatManager.HatType>(), hats.Select(h => h.hat));
+        Assert.All(hats, h => Assert.Same(kit.HatAnchor, h.Owner.Parent));
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void Every_body_animates_without_complaint_and_is_as_big_as_its_formation()
+    {
+        using var g = new MatchGame(MatchGame.Layout(Waves));
+        g.Start();
+        var p = g.Player;
+        g.Stick(1f, 0f);
+        foreach (var f in p.formations)
+        {
+            p.AddValue(f.valueNeed - p.currentValue);
+            g.Frames(20);
+            Assert.Same(f, p.currentFormation);
+            Assert.Equal(new Vector3(f.radiusSize), f.activate[0].Transform.LocalScale);
+            Assert.Equal("walk", f.anim!.CurrentStateName);
+        }
+        Assert.Empty(g.H.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+    }
+
+    [Theory]
+    [InlineData(FormationType.Snake, "Skin/Seg4")]
+    [InlineData(FormationType.Spider, "Skin/LegL1")]
+    [InlineData(FormationType.Bird, "Skin/WingR")]
+    [InlineData(FormationType.Helicopter, "Skin/Rotor")]
+    [InlineData(FormationType.Human, "Skin/LegR")]
+    [InlineData(FormationType.Godzilla, "Skin/Tail/T2")]
+    public void A_body_moves_its_parts_and_stickmen_while_the_crowd_walks_and_stands_still_when_it_stops(FormationType type, string part)
+    {
+        using var g = new MatchGame(MatchGame.Layout(Waves));
+        g.Start();
+        var p = g.Player;
+        var f = p.formations.First(x => x.type == type);
+        p.AddValue(f.valueNeed - p.currentValue);
+        g.Frames(2);
+        var limb = f.activate[0].Find(part)!;
+        var stickmen = f.activate[0].GetComponentInChildren<InstancedBody>()!;
+        var rest = limb.Transform.LocalRotation * Quaternion.Identity;
+        var restAt = limb.Transform.LocalPosition;
+
+        g.Stick(0f, 1f);
+        var poses = new List<(Quaternion, Vector3)>();
+        for (int i = 0; i < 30; i++)
+        {
+            g.Frames(2);
+            poses.Add((limb.Transform.LocalRotation, limb.Transform.LocalPosition));
+        }
+        Assert.True(poses.Distinct().Count() > 10, "the part did not move");
+        Assert.True(stickmen.CycleRate > 0f && stickmen.CycleAmplitude > 0.99f);
+
+        g.Stick(0f, 0f);
+        g.Seconds(1);
+        Assert.True(Quaternion.Dot(rest, limb.Transform.LocalRotation) > 0.9999f, "the part did not return to rest");
+        Assert.Equal(restAt, limb.Transform.LocalPosition);
+        Assert.Equal(0f, stickmen.CycleRate);
+        Assert.Equal(0f, stickmen.CycleAmplitude);
+        var still = limb.Transform.LocalRotation;
+        g.Frames(10);
+        Assert.Equal(still, limb.Transform.LocalRotation);
+    }
+}
