@@ -9,6 +9,7 @@ public static class GameSetup
     public static Engine Create(GameOptions options)
     {
         GameStatics.Reset();
+        SoundBank.WarmUp();
         var dataFolder = options.DataFolder ?? DataFolders.Default();
         var engine = new Engine(new EngineOptions
         {

@@ -62,6 +62,7 @@ public static class GameScene
         // The spawn manager first: its first frame creates the level, whose set-up finds the crowds below.
         scene.Add(spawnManager);
         scene.Add(managers);
+        scene.Add(EffectsBuilder.Build(scene.Engine));
 
         var ui = GameSceneUI.Build(gm);
         if (content != null)
