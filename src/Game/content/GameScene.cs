@@ -64,6 +64,7 @@ public static class GameScene
         scene.Add(managers);
         scene.Add(EffectsBuilder.Build(scene.Engine));
 
+        gm.mainCamera = cameraObj;
         var ui = GameSceneUI.Build(gm);
         if (content != null)
         {
@@ -82,6 +83,7 @@ public static class GameScene
             scene.Add(crowds);
         }
         scene.Add(ui);
+        IslandScreen.Build(scene, gm);
 
         var fadeCanvas = Ui.Canvas("FadeCanvas", 1000);
         var fade = Ui.Stretch(fadeCanvas, "Fade");

@@ -32,7 +32,7 @@ public static class GameSceneUI
         var stick = joystick.AddComponent(new Joystick());
         joystick.AddComponent(new JoystickStart { joystick = stick, button = start });
 
-        Menu(canvas);
+        Menu(canvas, gm);
         Hud(canvas, gm);
         Win(canvas, gm);
         Lose(canvas, gm);
@@ -54,17 +54,14 @@ public static class GameSceneUI
         return p;
     }
 
-    private static void Menu(SceneObject canvas)
+    private static void Menu(SceneObject canvas, GameManager gm)
     {
         var safe = Ui.SafeArea(Panel(canvas, PanelType.menu));
 
         var gear = Ui.Button(safe, "SettingsButton", new Vector2(0, 1), new Vector2(88, 88), new Vector2(68, -100), Pill, static () => PanelManager.manager?.SettingsPanel());
         Ui.Icon(gear, "Icon", UiSprites.Gear, new Vector2(0.5f, 0.5f), new Vector2(60, 60), Vector2.Zero, Color.White);
 
-        var hint = Ui.Box(safe, "StartHint", new Vector2(0.5f, 0.36f), new Vector2(680, 150), Vector2.Zero);
-        hint.AddComponent<AnimationPopup>();
-        Ui.Icon(hint, "Play", UiSprites.Play, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -36), Color.White);
-        Ui.Label(hint, "Text", new Vector2(0.5f, 0f), new Vector2(680, 70), new Vector2(0, 35), "DRAG TO START", 48, TextType.t2, Color.White);
+        MetaMenu.Build(safe, gm);
     }
 
     /// <summary>

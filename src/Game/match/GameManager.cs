@@ -7,7 +7,7 @@ using StandardAssets;
 /// level start and end, decides when all opponents are gone, pays coins and cups into the save
 /// record and re-arms the haptic throttle.
 /// </summary>
-public class GameManager : Component
+public partial class GameManager : Component
 {
     public bool win;
     public static GameManager? scr;
@@ -98,6 +98,7 @@ public class GameManager : Component
         var joystick = player?.joystickMovement?.joystick;
         var button = joystick?.GetComponent<ButtonClick>();
         if (button != null) button.Enabled = false;
+        TutorialScript.scr?.StopTut();
 
         var level = LevelManager.scr;
         if (level?.currentWave != null && timerScript != null)
@@ -198,6 +199,7 @@ public class GameManager : Component
     {
         var save = SA.SaveData!;
         save.currency += value;
+        exclam?.CheckEnableColor();
         SA.Save();
         currencyMoney?.RefreshText(save.currency);
         if (value > 0) currencyMoney?.Bounce();

@@ -1,0 +1,101 @@
+using System.Globalization;
+using CrowdArena.Platform;
+using StandardAssets;
+using ColorType = ColorChanger.ColorType;
+
+/// <summary>
+/// One colour of the colour shop: an owned colour is chosen with a press; a locked one is bought
+/// for <see cref="Price"/> coins on its first press and chosen at once.
+/// </summary>
+public class ButtonColorChanger : Component
+{
+    /// <summary>Coins every colour costs.</summary>
+    public const int Price = 300;
+
+    /// <summary>Every live button, in creation order; emptied whenever one goes with its scene.</summary>
+    public static readonly List<ButtonColorChanger> buttonColors = new();
+
+    internal static void ResetStatics() => buttonColors.Clear();
+
+    public ColorType colorType;
+    public UIImage? imgBack, imgOutline;
+    public Color colBackNormal = Color.FromHex("#2B3656"), colBackSelect = Color.FromHex("#F6C445");
+    public Color colOutlineNormal = Color.FromHex("#3B4A70"), colOutlineSelect = Color.White;
+    public SceneObject? locked;
+
+    private bool isSelected;
+
+    public bool IsSelected => isSelected;
+
+    protected override void OnCreated()
+    {
+        buttonColors.Add(this);
+        Refresh();
+        CheckHaveColor();
+    }
+
+    protected override void OnDestroyed() => buttonColors.Clear();
+
+    /// <summary>The button's press.</summary>
+    public void ChangeColor()
+    {
+        var owned = SA.SaveData?.haveColors;
+        if (owned != null && owned.Contains(colorType))
+        {
+            Apply(colorType);
+            RefreshAll();
+            return;
+        }
+        BuyColor();
+    }
+
+    public void BuyColor()
+    {
+        var save = SA.SaveData;
+        if (save == null || save.currency < Price) return;
+        save.haveColors ??= new List<ColorType>();
+        save.haveColors.Add(colorType);
+        if (GameManager.scr != null) GameManager.scr.AddMoney(-Price);
+        else save.currency -= Price;
+        CheckHaveColor();
+        Apply(colorType);
+        RefreshAll();
+        SA.Save();
+
+        EventScript.CustomEvent("unlockColor", new OrderedDictionary<string, object?>
+        {
+            ["level_number"] = SA.GetLevel() + 1,
+            ["costs"] = Price,
+            ["color"] = colorType.ToString().ToLowerInvariant(),
+            ["haveColors"] = save.haveColors.Count,
+        });
+        int levelNumber = LevelSpawnManager.scr?.levelNumber ?? SA.GetLevel() + 1;
+        EventScript.CustomEvent("unlockColor_" + levelNumber.ToString("0000", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The colour becomes the chosen one and the player's crowd wears it.</summary>
+    private static void Apply(ColorType color)
+    {
+        if (SA.SaveData != null) SA.SaveData.color = color;
+        var crowd = PlayerScript.scr?.colorChanger;
+        if (crowd != null) crowd.color = color;
+    }
+
+    public void CheckHaveColor()
+    {
+        bool owned = SA.SaveData?.haveColors?.Contains(colorType) ?? false;
+        if (locked != null && locked.ActiveSelf == owned) locked.SetActive(!owned);
+    }
+
+    public void Refresh()
+    {
+        isSelected = SA.SaveData != null && SA.SaveData.color == colorType;
+        if (imgBack != null) imgBack.Color = isSelected ? colBackSelect : colBackNormal;
+        if (imgOutline != null) imgOutline.Color = isSelected ? colOutlineSelect : colOutlineNormal;
+    }
+
+    public static void RefreshAll()
+    {
+        for (int i = 0; i < buttonColors.Count; i++) buttonColors[i].Refresh();
+    }
+}

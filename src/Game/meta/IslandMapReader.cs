@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using CrowdArena.Platform;
+
+/// <summary>
+/// Reads content/Islands.json: parse, point a missing field out by name, then check the values.
+/// The first impossible value stops the read with a <see cref="ContentException"/> naming the
+/// file, the field's path and its line.
+/// </summary>
+public static partial class IslandMapReader
+{
+    public const string Name = "Islands";
+
+    /// <summary>Sends per second while a finger is held (one batch a frame at 60 frames a second).</summary>
+    public const int SendsPerSecond = 60;
+
+    /// <summary>How far from an island's middle a stage may stand.</summary>
+    public const float IslandRadius = 5f;
+
+    public static IslandMap Read(string file, ReadOnlySpan<byte> json)
+    {
+        IslandMap map;
+        var lines = LevelLineMap.Of(json);
+        try
+        {
+            map = ResourceStore.Parse<IslandMap>(file, json);
+        }
+        catch (ContentException e) when (e.InnerException is JsonException je && MissingFields().Match(je.Message) is { Success: true } m)
+        {
+            string first = m.Groups[1].Value.Split(", ")[0].Trim('\'');
+            throw new ContentException(file, e.Field + "." + first, lines.LineOf(e.Field), $"'{first}' is missing", je);
+        }
+        new Check(file, lines).Map(map);
+        return map;
+    }
+
+    /// <summary>Reads the islands file of the engine's content folder.</summary>
+    public static IslandMap Load(Engine engine)
+    {
+        string file = engine.Resources.PathOf(Name);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", 1, "the file cannot be read (" + e.Message + ")", e);
+        }
+        return Read(file, bytes);
+    }
+
+    /// <summary>The fewest figures that keep every batch flying until it lands when one leaves every frame.</summary>
+    public static int PoolNeeded(float flightSeconds) => (int)MathF.Floor(flightSeconds * SendsPerSecond) + 1;
+
+    private sealed class Check(string file, LevelLineMap lines)
+    {
+        public void Map(IslandMap map)
+        {
+            var keys = Present(map.flight, "$.flight");
+            if (keys.Length < 2) Fail("$.flight", "the flight needs at least two keys");
+            for (int i = 0; i < keys.Length; i++)
+            {
+                string p = At("$.flight", i);
+                if (!float.IsFinite(keys[i].X) || !float.IsFinite(keys[i].Y)) Fail(p, "a key is two numbers: seconds and progress");
+                if (i == 0 && keys[i].X != 0f) Fail(p, F($"the flight starts at 0 seconds, not {keys[i].X}"));
+                if (i > 0 && !(keys[i].X > keys[i - 1].X)) Fail(p, F($"the keys' seconds must rise, but {keys[i].X} follows {keys[i - 1].X}"));
+            }
+            if (keys[^1].Y != 1f) Fail(At("$.flight", keys.Length - 1), F($"the flight must end at the stage (progress 1), not at {keys[^1].Y}"));
+            float seconds = keys[^1].X;
+            int needed = PoolNeeded(seconds);
+            if (map.pool < needed)
+                Fail("$.pool", F($"a flight of {seconds} s keeps up to {needed - 1} figures in the air at {SendsPerSecond} sends a second, so the pool needs at least {needed}, not {map.pool}"));
+            if (!(map.figureSize > 0f) || !float.IsFinite(map.figureSize)) Fail("$.figureSize", F($"the figure size must be more than 0, not {map.figureSize}"));
+            if (!Finite(map.start)) Fail("$.start", "the start must be three numbers");
+
+            var islands = Present(map.islands, "$.islands");
+            if (islands.Length == 0) Fail("$.islands", "there must be at least one island");
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < islands.Length; i++)
+            {
+                string p = At("$.islands", i);
+                var island = Present(islands[i], p);
+                Id(island.id, p + ".id", ids, "island", "islands");
+                if (string.IsNullOrWhiteSpace(island.name)) Fail(p + ".name", "the island needs a name");
+                Stages(Present(island.stages, p + ".stages"), p + ".stages");
+            }
+        }
+
+        private void Stages(IslandStageEntry[] stages, string path)
+        {
+            if (stages.Length == 0) Fail(path, "an island needs at least one stage");
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < stages.Length; i++)
+            {
+                string p = At(path, i);
+                var s = Present(stages[i], p);
+                Id(s.id, p + ".id", ids, "stage", "stages of this island");
+                if (s.need <= 0) Fail(p + ".need", F($"a stage needs 1 stickman or more, not {s.need}"));
+                var pos = s.position;
+                if (!Finite(pos) || MathF.Sqrt(pos.X * pos.X + pos.Z * pos.Z) > IslandRadius || pos.Y != 0f)
+                    Fail(p + ".position", F($"a stage stands on its island's top within {IslandRadius} of the middle, not at ({pos.X}, {pos.Y}, {pos.Z})"));
+                if (!float.IsFinite(s.rotation)) Fail(p + ".rotation", "the rotation must be a number of degrees");
+            }
+        }
+
+        private void Id(string? id, string path, HashSet<string> seen, string what, string among)
+        {
+            if (string.IsNullOrWhiteSpace(id)) Fail(path, $"the {what} needs an id");
+            if (!seen.Add(id!)) Fail(path, $"the id '{id}' is used twice among the {among}; saves key progress by it");
+        }
+
+        private T Present<T>(T? value, string path) where T : class
+        {
+            if (value == null) Fail(path, "the field is null");
+            return value!;
+        }
+
+        [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+        private void Fail(string path, string problem) => throw new ContentException(file, path, lines.LineOf(path), problem);
+    }
+
+    private static bool Finite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static string At(string array, int index) => array + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
+
+    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex("missing required properties including: (.+?)\\.?$")]
+    private static partial Regex MissingFields();
+}
