@@ -189,19 +189,23 @@ public static class GameSceneUI
         SettingsPanelUI.Build(Card(panel, "SETTINGS", SettingsPanelUI.CardSize));
     }
 
-    /// <summary>The developer tools' frame: the level to jump to.</summary>
+    /// <summary>The developer tools: the saved level to jump to, with its GO button. Release builds leave them out.</summary>
     private static void Developer(SceneObject canvas)
     {
         var panel = Panel(canvas, PanelType.dev);
         Backdrop(panel, Dim);
-        var card = Card(panel, "DEVELOPER", new Vector2(600, 400));
+        var card = Card(panel, "DEVELOPER", new Vector2(620, 520));
+        card.AddComponent<DisableOnRelease>();
 
-        Ui.Label(card, "FieldCaption", new Vector2(0.5f, 0.5f), new Vector2(480, 60), new Vector2(0, 40), "LEVEL", 36, TextType.t2, Color.White, TextAlignment.Left);
-        var field = Ui.Box(card, "LevelInput", new Vector2(0.5f, 0.5f), new Vector2(480, 96), new Vector2(0, -50));
+        Ui.Label(card, "FieldCaption", new Vector2(0.5f, 0.5f), new Vector2(520, 60), new Vector2(0, 95), "SAVED LEVEL (0 IS LEVEL 1)", 32, TextType.t2, Color.White, TextAlignment.Left);
+        var field = Ui.Box(card, "LevelInput", new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(-80, 10));
         Ui.Image(field, Color.FromHex("#F7FAFC"), raycast: true, cornerRadius: 18);
-        var text = Ui.Text(Ui.Box(field, "Text", new Vector2(0.5f, 0.5f), new Vector2(440, 80), Vector2.Zero), "", 44, Navy, TextAlignment.Left);
-        var placeholder = Ui.Text(Ui.Box(field, "Placeholder", new Vector2(0.5f, 0.5f), new Vector2(440, 80), Vector2.Zero), "level number", 36, Color.FromHex("#A0AEC0"), TextAlignment.Left);
-        field.AddComponent(new UIInputField { TextLabel = text, Placeholder = placeholder, ContentType = InputContentType.IntegerNumber, CharacterLimit = 6 });
+        var text = Ui.Text(Ui.Box(field, "Text", new Vector2(0.5f, 0.5f), new Vector2(320, 80), Vector2.Zero), "", 44, Navy, TextAlignment.Left);
+        var placeholder = Ui.Text(Ui.Box(field, "Placeholder", new Vector2(0.5f, 0.5f), new Vector2(320, 80), Vector2.Zero), "level", 36, Color.FromHex("#A0AEC0"), TextAlignment.Left);
+        var input = field.AddComponent(new UIInputField { TextLabel = text, Placeholder = placeholder, ContentType = InputContentType.IntegerNumber, CharacterLimit = 9 });
+        var message = Ui.Text(Ui.Box(card, "Message", new Vector2(0.5f, 0f), new Vector2(540, 110), new Vector2(0, 80)), "", 28, Color.White);
+        var dev = card.AddComponent(new DevPanel { ipf = input, message = message });
+        Ui.Button(card, "GoButton", new Vector2(0.5f, 0.5f), new Vector2(150, 96), new Vector2(190, 10), Green, "GO", 44, dev.Call);
     }
 
     /// <summary>A dark rounded card in the middle of a panel, with its title and a close button back to the menu.</summary>

@@ -14,7 +14,7 @@ public static class IslandScreen
     public static readonly Vector3 Origin = new(0, 0, 4000);
 
     /// <summary>The islands' tops stand this high in the screen's own space (the flights arc over them from below).</summary>
-    public const float IslandHeight = 16f;
+    public const float IslandHeight = 20f;
 
     private static readonly Vector3 CameraAt = new(0, IslandHeight + 9.5f, -23.5f);
     private static readonly Vector3 LookAt = new(0, IslandHeight + 1.6f, 0);
@@ -59,9 +59,8 @@ public static class IslandScreen
         root.AddChild(flyers);
 
         var finishKit = new IslandKit(root);
-        var finish = IslandStageArt.Sparkle(finishKit, "Finish", 0f, 36, looping: true);
+        var finish = IslandStageArt.Sparkle(finishKit, "Finish", 0f, looping: true);
         finish.Transform.LocalPosition = new Vector3(0, IslandHeight + 3f, 0);
-        finish.size = 0.55f;
         composition.psFinish = finish;
 
         scene.Add(root);
@@ -93,7 +92,7 @@ public static class IslandScreen
                 fill = art.Figures,
                 activate = art.Decorations.ToArray(),
                 markerHeight = art.Height + 0.6f,
-                psEffect = IslandStageArt.Sparkle(stageKit, "Sparkle", art.Height, 18, looping: false),
+                psEffect = IslandStageArt.Sparkle(stageKit, "Sparkle", art.Height, looping: false),
             };
         }
         var island = obj.AddComponent(new IslandScript { id = entry.id, stages = stages, displayName = entry.name });

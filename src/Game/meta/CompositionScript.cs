@@ -35,7 +35,7 @@ public class CompositionScript : Component
     public SceneObject? buttonNext;
     public SceneObject? haveObject;
     public UIText? haveTxt;
-    public StageSparkle? psFinish;
+    public ParticleEmitter? psFinish;
     public TutorialScript? tut;
     public bool active;
     public SceneObject? arrowRight, arrowLeft;
@@ -296,7 +296,8 @@ public class CompositionScript : Component
             RefreshHave();
             if (tut != null && tut.currentTutorial != TutorialScript.Tutorial.None) tut.StartTutorial(TutorialScript.Tutorial.None);
         }
-        else if (save.stickmanCount > 0 && tut != null && tut.currentTutorial != TutorialScript.Tutorial.Tap)
+        // While the player holds and the stage waits for its last batches, the hint stays away.
+        else if (!(held && press) && save.stickmanCount > 0 && tut != null && tut.currentTutorial != TutorialScript.Tutorial.Tap)
         {
             tut.StartTutorial(TutorialScript.Tutorial.Tap);
         }

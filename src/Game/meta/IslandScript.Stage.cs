@@ -31,7 +31,7 @@ public partial class IslandScript
         public SceneObject[] activate = Array.Empty<SceneObject>();
 
         /// <summary>Plays when the stage completes.</summary>
-        public StageSparkle? psEffect;
+        public ParticleEmitter? psEffect;
 
         /// <summary>How high over the figure group the marker stands.</summary>
         public float markerHeight = 2f;

@@ -38,7 +38,7 @@ public class GameScreenTests
         Assert.Equal("LEVEL 1", Text(h, "LevelLabel"));
         Assert.Equal("0", Text(h, "Amount"));
         Assert.Same(GameManager.scr!.currencyMoney!.txt, h.Find("Amount").GetComponent<UIText>());
-        Assert.Equal("DRAG TO START", h.Find("StartHint").Find("Text")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("DRAG TO MOVE", h.Find("StartHint").Find("Text")!.GetComponent<UIText>()!.Text);
         // The styles are applied: the level label is a t1 label with its outline on.
         Assert.True(h.Find("LevelLabel").GetComponent<UIOutline>()!.Enabled);
     }

@@ -23,17 +23,35 @@ public static class IslandStageArt
         _ => throw new ArgumentOutOfRangeException(nameof(model), model, "no art for this stage model"),
     };
 
-    /// <summary>A sparkle of little gold and white stars over a finished stage.</summary>
-    public static StageSparkle Sparkle(IslandKit kit, string name, float height, int stars, bool looping)
+    /// <summary>
+    /// Little gold and white stars: a one-off burst over a finished stage, or (looping) a steady
+    /// shower over the islands once every one is built.
+    /// </summary>
+    public static ParticleEmitter Sparkle(IslandKit kit, string name, float height, bool looping)
     {
         var holder = kit.Group(name, new System.Numerics.Vector3(0, height * 0.6f, 0));
-        var list = new Transform[stars];
-        kit.Into(holder, () =>
+        return holder.AddComponent(new ParticleEmitter
         {
-            for (int i = 0; i < stars; i++)
-                list[i] = kit.Piece("Star " + (i + 1), StarMesh, i % 3 == 0 ? "#FFFFFF" : "#FFD54A", default, System.Numerics.Vector3.One, default, unlit: true).Transform;
+            Mesh = StarMesh,
+            Capacity = looping ? 96 : 32,
+            Looping = looping,
+            Duration = 1f,
+            RateOverTime = looping ? 40f : 0f,
+            Bursts = looping ? Array.Empty<ParticleBurst>() : new[] { new ParticleBurst(0f, 26) },
+            Shape = EmitterShape.Sphere,
+            Radius = looping ? 4f : 0.7f,
+            StartSpeed = looping ? new FloatRange(0.4f, 1.4f) : new FloatRange(2.4f, 4.6f),
+            StartVelocity = looping ? new System.Numerics.Vector3(0, 1.2f, 0) : new System.Numerics.Vector3(0, 1.5f, 0),
+            StartLifetime = looping ? new FloatRange(1.4f, 2.2f) : new FloatRange(0.8f, 1.3f),
+            StartSize = looping ? new FloatRange(0.2f, 0.4f) : new FloatRange(0.16f, 0.32f),
+            StartColor = new ColorRange(Color.FromHex("#FFD54A"), Color.White),
+            RandomRotation = true,
+            AngularSpeed = new FloatRange(180f, 420f),
+            GravityScale = looping ? 0f : 0.25f,
+            Drag = 1.6f,
+            SizeOverLife = ValueCurve.Polyline((0f, 0f), (0.12f, 1f), (0.6f, 0.8f), (1f, 0f)),
+            AlphaOverLife = ValueCurve.Polyline((0f, 1f), (0.7f, 1f), (1f, 0f)),
         });
-        return holder.AddComponent(new StageSparkle { stars = list, looping = looping, lifetime = looping ? 1.8f : 1.3f, speed = looping ? 5f : 3.5f });
     }
 
     private static Mesh? _star;
