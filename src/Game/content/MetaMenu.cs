@@ -14,7 +14,7 @@ public static class MetaMenu
 
     public static void Build(SceneObject menuSafeArea, GameManager gm)
     {
-        TutorialPrompt.Build(menuSafeArea, "StartHint", new Vector2(0.5f, 0.36f), Vector2.Zero);
+        TutorialPrompt.Build(menuSafeArea, "StartHint", new Vector2(0.5f, 0.36f), new Vector2(0, 100));
 
         var island = Entry(menuSafeArea, "IslandButton", MetaIconArt.Island, Color.FromHex("#7ED957"), new Vector2(80, -230), ExclamScript.ExclamTyp.Map);
         island.onClick.AddListener(() =>
