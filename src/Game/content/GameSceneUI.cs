@@ -104,60 +104,19 @@ public static class GameSceneUI
         gm.animZone = banner.AddComponent(new Animator { Controller = ZoneBannerText.Controller() });
     }
 
+    // The end screens' contents (titles, results, offers) come from the end flow's builder.
     private static void Win(SceneObject canvas, GameManager gm)
     {
         var panel = Panel(canvas, PanelType.win);
         Backdrop(panel, Dim);
-        var safe = Ui.SafeArea(panel);
-
-        var title = Ui.Box(safe, "Title", new Vector2(0.5f, 0.76f), new Vector2(700, 130), Vector2.Zero);
-        Ui.Label(title, "", 56, TextType.t1, Gold);
-        title.AddComponent(new GetCurrentLevel { textType = GetCurrentLevel.TextType.levelCompleted });
-        var titlePop = title.AddComponent<AnimationPopup>();
-        gm.objEndWin = title;
-
-        var badge = Ui.Box(safe, "Badge", new Vector2(0.5f, 0.56f), new Vector2(230, 230), Vector2.Zero);
-        var glow = Ui.Image(badge, Gold.WithAlpha(0.25f));
-        glow.Shape = ImageShape.Ellipse;
-        Ui.Icon(badge, "Cup", UiSprites.Cup, new Vector2(0.5f, 0.5f), new Vector2(170, 170), Vector2.Zero, Gold);
-        var badgePop = badge.AddComponent<AnimationPopup>();
-
-        // The reward offer of the end flow sits here.
-        Ui.Box(safe, "OfferArea", new Vector2(0.5f, 0.36f), new Vector2(660, 260), Vector2.Zero);
-
-        var next = Ui.Button(safe, "NormalButton", new Vector2(0.5f, 0.15f), new Vector2(420, 118), Vector2.Zero, Green, "CONTINUE", 50, static () => PanelManager.manager?.NextScene());
-        var nextPop = next.AddComponent<AnimationPopup>();
-
-        panel.AddComponent(new MyAnimationPopupList { animationPopups = new[] { titlePop, badgePop, nextPop } });
+        Ui.SafeArea(panel);
     }
 
     private static void Lose(SceneObject canvas, GameManager gm)
     {
         var panel = Panel(canvas, PanelType.lose);
         Backdrop(panel, Color.FromHex("#200B10").WithAlpha(0.62f));
-        var safe = Ui.SafeArea(panel);
-
-        var title = Ui.Box(safe, "Title", new Vector2(0.5f, 0.76f), new Vector2(700, 130), Vector2.Zero);
-        Ui.Label(title, "", 56, TextType.t1, Color.FromHex("#FF6B6B"));
-        title.AddComponent(new GetCurrentLevel { textType = GetCurrentLevel.TextType.levelFailed });
-        title.AddComponent<AnimationPopup>();
-        gm.objEndLose = title;
-
-        var badge = Ui.Box(safe, "Badge", new Vector2(0.5f, 0.56f), new Vector2(210, 210), Vector2.Zero);
-        var disc = Ui.Image(badge, Red.WithAlpha(0.22f));
-        disc.Shape = ImageShape.Ellipse;
-        Ui.Icon(badge, "Skull", UiSprites.Skull, new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero, Color.White);
-        badge.AddComponent<AnimationPopup>();
-
-        // The revive offer and the name of whoever ended the match sit here.
-        Ui.Box(safe, "OfferArea", new Vector2(0.5f, 0.36f), new Vector2(660, 260), Vector2.Zero);
-
-        var retry = Ui.Button(safe, "RetryButton", new Vector2(0.5f, 0.15f), new Vector2(420, 118), Vector2.Zero, Blue, "RETRY", 50, static () => PanelManager.manager?.ReloadScene());
-        retry.AddComponent<AnimationPopup>();
-
-        // Title, then the badge, then the button, an eighth of a second apart.
-        var reveal = panel.AddComponent<AnimationPopupList>();
-        foreach (var stage in new[] { title, badge, retry }) reveal.parentList.childList.Add(new AnimationPopupList.ChildList { child = { stage } });
+        Ui.SafeArea(panel);
     }
 
     private static void Level(SceneObject canvas)

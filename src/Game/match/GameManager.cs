@@ -43,6 +43,14 @@ public partial class GameManager : Component
     /// <summary>The HUD the crowds report to (ranking, count labels, popups, banner, progress bar); none is fine.</summary>
     public ICrowdHud? hud;
 
+    // The end flow: the flying coins and cups, the placing table and the cup ladder.
+    public UIMoveManager? uIMove;
+    public UIMoveManager? uIMoveCups;
+    public LocalLeaderboard? localLeaderboard;
+    public GlobalLeaderboard? globalLeaderboard;
+    public UIText? txtEndKills;
+    public UIText? txtEndMoney;
+    public Transform? trStartMove;
     private float hapticTime;
     public static bool canPlayHatpic;
 
@@ -195,10 +203,11 @@ public partial class GameManager : Component
         for (int i = 1; i <= enemies && i < allPlayers.Length; i++) allPlayers[i].CheckMovePointInDangerZone();
     }
 
+    /// <summary>Adds coins (a purchase passes a negative amount), saves, and refreshes the counter; the balance stays within 0 and the largest count.</summary>
     public void AddMoney(int value)
     {
         var save = SA.SaveData!;
-        save.currency += value;
+        save.currency = Saturate((long)save.currency + value);
         exclam?.CheckEnableColor();
         SA.Save();
         currencyMoney?.RefreshText(save.currency);
@@ -208,9 +217,49 @@ public partial class GameManager : Component
     public void AddCup(int value)
     {
         var save = SA.SaveData!;
-        save.cups += value;
+        save.cups = Saturate((long)save.cups + value);
         SA.Save();
         currencyCups?.RefreshText(save.cups);
         if (value > 0) currencyCups?.Bounce();
+    }
+
+    private static int Saturate(long v) => v < 0 ? 0 : v > int.MaxValue ? int.MaxValue : (int)v;
+
+    /// <summary>Pays the plain end-of-match reward as eight flying coins; the eighth loads the next level.</summary>
+    public void GetNormalMoney()
+    {
+        if (uIMove == null || multiRV == null) return;
+        var shares = UIMoveManager.SplitValue(8, multiRV.value);
+        var from = (trStartMove ?? Transform).Position;
+        var to = currencyMoney?.trIcon?.Position ?? from;
+        for (int i = 0; i < 8; i++)
+        {
+            int share = shares[i];
+            bool last = i == 7;
+            uIMove.StartMove(from, to, 1f, 0.05f * i, new EventHook(() =>
+            {
+                AddMoney(share);
+                if (last) PanelManager.manager?.NextScene();
+            }));
+        }
+    }
+
+    /// <summary>Flies the match's cups from the placing table to the player's row of the cup ladder.</summary>
+    public void GetCups()
+    {
+        var local = localLeaderboard;
+        var row = globalLeaderboard?.myPlace;
+        if (local?.place?.trIcon == null || row?.trCupIcon == null || uIMoveCups == null) return;
+        int n = Math.Clamp(local.addCups, 1, 10);
+        var shares = UIMoveManager.SplitValue(n, local.addCups);
+        for (int i = 0; i < n; i++)
+        {
+            int share = shares[i];
+            uIMoveCups.StartMove(local.place.trIcon, row.trCupIcon, 1f, 0.15f * i, new EventHook(() =>
+            {
+                row.AddCup(share);
+                AddCup(share);
+            }));
+        }
     }
 }

@@ -40,6 +40,21 @@ public class AdScript : Component
 
     private IAdNetwork? _ads;
 
+    /// <summary>
+    /// Real seconds a closed video waits for a reward the network reports after the close: networks
+    /// send "reward received" and "hidden" in either order, and a video watched to its end must not
+    /// count as cancelled because its reward came second.
+    /// </summary>
+    public const float LateRewardGrace = 0.25f;
+
+    // The request of a video closed before its reward, held open for a late reward.
+    private float _grace = -1f;
+    private EventHook? _graceReward;
+    private EventHook? _graceCancel;
+
+    /// <summary>A closed video is waiting for a late reward.</summary>
+    public bool AwaitingLateReward => _grace >= 0f;
+
     internal static void ResetStatics()
     {
         sdkKey = "";
@@ -171,6 +186,15 @@ public class AdScript : Component
     {
         CheckInterTime();
         CheckRewardReady();
+        CheckLateReward();
+    }
+
+    private void CheckLateReward()
+    {
+        if (_grace < 0f) return;
+        _grace -= Time.UnscaledDeltaTime;
+        if (_grace > 0f) return;
+        SettleHidden(_graceReward!, _graceCancel);
     }
 
     private void CheckInterTime()
@@ -233,6 +257,8 @@ public class AdScript : Component
 
     private static void ShowReward(string rv, EventHook yourReward, EventHook? cancelEvent)
     {
+        // A new request ends the wait of a video closed a moment ago.
+        _live?.SettleGrace();
         // The previous request is over once a new one replaces it: its hooks can never run now.
         if (rewardEvent != yourReward && rewardEvent != cancelEvent) rewardEvent.RemoveAllListeners();
         if (rewardCanceledEvent != null && rewardCanceledEvent != yourReward && rewardCanceledEvent != cancelEvent) rewardCanceledEvent.RemoveAllListeners();
@@ -328,6 +354,7 @@ public class AdScript : Component
 
     private void OnRewardedAdDisplayedEvent(string adUnitId)
     {
+        SettleGrace();
         rewardAD = true;
         clicked = false;
         canceled = false;
@@ -346,6 +373,13 @@ public class AdScript : Component
         // Held locally: a hook may start the next request, whose hooks must survive this one's clearing.
         var reward = rewardEvent;
         var cancel = rewardCanceledEvent;
+        if (_grace >= 0f)
+        {
+            // The reward of a video closed a moment ago: it belongs to that video's request.
+            reward = _graceReward!;
+            cancel = _graceCancel;
+            EndGrace();
+        }
         rewardAD = false;
         if (!clicked && !canceled)
         {
@@ -360,22 +394,45 @@ public class AdScript : Component
 
     private void OnRewardedAdHiddenEvent(string adUnitId)
     {
-        var reward = rewardEvent;
-        var cancel = rewardCanceledEvent;
+        if (rewardAD)
+        {
+            // Closed before its reward was reported: wait a moment for a reward that comes second.
+            SettleGrace();
+            _grace = LateRewardGrace;
+            _graceReward = rewardEvent;
+            _graceCancel = rewardCanceledEvent;
+        }
+        LoadRewardedAd();
+    }
+
+    /// <summary>
+    /// A closed video whose reward never came: it was cancelled unless it was clicked, and its
+    /// request is over either way.
+    /// </summary>
+    private void SettleHidden(EventHook reward, EventHook? cancel)
+    {
+        EndGrace();
         if (!clicked && !watched)
         {
             canceled = true;
             Event_video_ads_watch("rewarded", "canceled", placement);
             RunAndClear(cancel);
         }
-        if (rewardAD)
-        {
-            // Closed before the reward: whatever the network reports later grants nothing.
-            rewardAD = false;
-            reward.RemoveAllListeners();
-            cancel?.RemoveAllListeners();
-        }
-        LoadRewardedAd();
+        rewardAD = false;
+        reward.RemoveAllListeners();
+        cancel?.RemoveAllListeners();
+    }
+
+    private void SettleGrace()
+    {
+        if (_grace >= 0f) SettleHidden(_graceReward!, _graceCancel);
+    }
+
+    private void EndGrace()
+    {
+        _grace = -1f;
+        _graceReward = null;
+        _graceCancel = null;
     }
 
     private static void RunAndClear(EventHook? hook)

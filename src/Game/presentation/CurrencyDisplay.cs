@@ -1,40 +1,40 @@
 using System.Globalization;
-using System.Numerics;
 using CrowdArena.Platform;
 
-/// <summary>A coin or cup counter: the amount, the icon flights land on, and a bounce when it grows.</summary>
+/// <summary>
+/// A coin or cup counter: the amount, the icon that flights to it land on, and a bounce (a quick
+/// swell with a little overshoot back) each time it grows. The bounce runs on real time, like the
+/// flights that trigger it.
+/// </summary>
 public class CurrencyDisplay : Component
 {
-    private const float BounceTime = 0.3f;
-
     public UIText? txt;
     public Transform? trIcon;
-    private float _bounce = -1f;
-    private Vector3 _restScale = Vector3.One;
+
+    /// <summary>Has the state "bounce"; built with <see cref="Controller"/> unless set by the builder.</summary>
+    public Animator? anim;
+
+    private static AnimatorController? _controller;
+
+    /// <summary>The counter's state machine: resting, and "bounce", which returns to rest when done.</summary>
+    public static AnimatorController Controller()
+    {
+        if (_controller != null) return _controller;
+        var c = new AnimatorController("Counter");
+        c.AddState("idle");
+        var bounce = new AnimationClip("bounce", length: 0.32f).Add(AnimatedProperty.Scale,
+            ValueCurve.Polyline((0f, 1f), (0.09f, 1.28f), (0.2f, 0.94f), (0.27f, 1.03f), (0.32f, 1f)));
+        c.AddState("bounce", bounce);
+        c.AddTransition("bounce", "idle").AfterExitTime(1f);
+        c.DefaultState = "idle";
+        return _controller = c;
+    }
 
     public void RefreshText(int value)
     {
         if (txt != null) txt.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A short pop of the counter.</summary>
-    public void Bounce()
-    {
-        if (_bounce < 0f) _restScale = Transform.LocalScale;
-        _bounce = 0f;
-    }
-
-    protected override void OnFrame()
-    {
-        if (_bounce < 0f) return;
-        _bounce += Time.UnscaledDeltaTime;
-        float k = Math.Clamp(_bounce / BounceTime, 0f, 1f);
-        float s = 1f + 0.25f * MathF.Sin(k * MathF.PI);
-        Transform.LocalScale = _restScale * s;
-        if (k >= 1f)
-        {
-            Transform.LocalScale = _restScale;
-            _bounce = -1f;
-        }
-    }
+    /// <summary>Plays "bounce" from its start (a bounce already running starts over).</summary>
+    public void Bounce() => anim?.Play("bounce");
 }

@@ -113,9 +113,9 @@ public class AdScriptTests
 
     [Theory]
     [InlineData(true, Viewer.Watch, "watched", 1, 0)]
-    [InlineData(false, Viewer.Watch, "canceled", 0, 1)] // the reward comes after the close and grants nothing
+    [InlineData(false, Viewer.Watch, "watched", 1, 0)] // the reward comes a moment after the close, and still counts
     [InlineData(true, Viewer.Click, "clicked", 1, 0)]
-    [InlineData(false, Viewer.Click, "clicked", 0, 0)]
+    [InlineData(false, Viewer.Click, "clicked", 1, 0)]
     [InlineData(true, Viewer.Close, "canceled", 0, 1)]
     [InlineData(false, Viewer.Close, "canceled", 0, 1)]
     [InlineData(true, Viewer.Fail, null, 0, 1)]
@@ -145,6 +145,9 @@ public class AdScriptTests
         }
         Assert.True(h.Until(() => layer.Display == null, 7));
         h.Frames(2);
+        // A video closed before its reward waits a moment for a late one before it counts as cancelled.
+        Assert.Equal(viewer == Viewer.Close && cancels == 1, canceledRuns == 0 && facade.AwaitingLateReward);
+        h.Seconds(AdScript.LateRewardGrace + 0.05);
 
         var expected = new List<string>
         {

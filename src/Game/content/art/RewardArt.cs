@@ -49,12 +49,11 @@ public static class RewardArt
         return b.ToSprite("person");
     }
 
-    /// <summary>The dial's needle: a tapered pointer from the hub upwards (the hub at the bottom middle).</summary>
+    /// <summary>The dial's needle, lying down, five times as long as it is wide: its tip on the left, its broad end (the hub) on the right.</summary>
     public static Sprite Needle() => new SpriteBuilder()
-        .Triangle(0.5f, 0.0f, 0.3f, 0.86f, 0.7f, 0.86f, Tint)
-        .Disc(0.5f, 0.86f, 0.14f, Tint)
-        .Disc(0.5f, 0.86f, 0.06f, Shade(0.6f))
-        .ToSprite("needle", 0.3f);
+        .Polygon(Tint, new Vector2(0f, 0.5f), new Vector2(4.5f, 0.08f), new Vector2(5f, 0.5f), new Vector2(4.5f, 0.92f))
+        .Polygon(Shade(0.82f), new Vector2(0f, 0.5f), new Vector2(5f, 0.5f), new Vector2(4.5f, 0.92f))
+        .ToSprite("needle", 5f);
 
     /// <summary>A heart, for the revive button.</summary>
     public static Sprite Heart() => new SpriteBuilder()
