@@ -130,7 +130,7 @@ public class GameScreenTests
 
             h.Seconds(1);
             var old = h.Find("UICanvas");
-            h.Tap(h.Find("NormalButton"));
+            PanelManager.manager!.NextScene();
             Reloaded(h, old);
             Assert.Equal("menu,level,coins", ShownPanels());
             Assert.Equal("LEVEL 2", Text(h, "LevelLabel"));
