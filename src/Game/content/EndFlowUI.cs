@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
@@ -21,13 +22,13 @@ public static class EndFlowUI
     private static readonly Color Pill = new(0.04f, 0.06f, 0.13f, 0.45f);
 
     /// <summary>Interface colours of the crowd colours, by <see cref="ColorChanger.ColorType"/>.</summary>
-    public static readonly Color[] CrowdUi =
-    {
+    public static readonly ImmutableArray<Color> CrowdUi =
+    [
         Color.FromHex("#5B6272"), Color.FromHex("#FF5A52"), Color.FromHex("#FFA033"), Color.FromHex("#FFE34D"),
         Color.FromHex("#27C25E"), Color.FromHex("#3D8BFF"), Color.FromHex("#A866FF"), Color.FromHex("#FF66B5"),
         Color.FromHex("#B0733F"), Color.FromHex("#3BDDF3"), Color.FromHex("#B72C50"), Color.FromHex("#E8C690"),
         Color.FromHex("#FFB3C6"), Color.FromHex("#AAB2BF"), Color.FromHex("#FFFFFF"),
-    };
+    ];
 
     public static void Build(SceneObject canvas, GameManager gm)
     {
@@ -64,7 +65,7 @@ public static class EndFlowUI
         var counter = Ui.Box(coinsSafe, "CupCounter", new Vector2(1f, 1f), new Vector2(190, 72), new Vector2(-20, -148), new Vector2(1f, 1f));
         Ui.Image(counter, Pill, cornerRadius: 36);
         var icon = Ui.Icon(counter, "CupIcon", UiSprites.Cup, new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(36, 0), Gold);
-        var amount = Ui.Box(counter, "Amount", new Vector2(1f, 0.5f), new Vector2(116, 60), new Vector2(-14, 0), new Vector2(1f, 0.5f));
+        var amount = Ui.Box(counter, "CupAmount", new Vector2(1f, 0.5f), new Vector2(116, 60), new Vector2(-14, 0), new Vector2(1f, 0.5f));
         var txt = Ui.Label(amount, "0", 38, TextType.t4, Color.White, TextAlignment.Right);
         gm.currencyCups = counter.AddComponent(new CurrencyDisplay { txt = txt, trIcon = icon.Transform });
         gm.currencyCups.anim = Bouncer(counter);
@@ -212,7 +213,7 @@ public static class EndFlowUI
             others = others,
             slotSpace = space,
             giveCups = ladder?.award is { Length: > 0 } a ? (int[])a.Clone() : new[] { 20 },
-            crowdColors = CrowdUi,
+            crowdColors = CrowdUi.ToArray(),
             matchFinishPopup = card.GetComponent<AnimationPopup>(),
         });
     }
@@ -350,7 +351,7 @@ public static class EndFlowUI
         gm.txtEndKills = Ui.Label(kills, "Count", new Vector2(0.5f, 0f), new Vector2(240, 56), new Vector2(0, 30), "0", 44, TextType.t1, Color.White);
         var coins = Ui.Box(summary, "Coins", new Vector2(0.72f, 0.5f), new Vector2(300, 110), Vector2.Zero);
         var coinIcon = Ui.Icon(coins, "Coin", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(50, 0), Gold);
-        gm.txtEndMoney = Ui.Label(coins, "Amount", new Vector2(0f, 0.5f), new Vector2(180, 70), new Vector2(180, 0), "0", 56, TextType.t1, Gold, TextAlignment.Left);
+        gm.txtEndMoney = Ui.Label(coins, "RewardAmount", new Vector2(0f, 0.5f), new Vector2(180, 70), new Vector2(180, 0), "0", 56, TextType.t1, Gold, TextAlignment.Left);
         gm.trStartMove = coinIcon.Transform;
 
         var offer = Ui.Stretch(reward, "Offer");
@@ -444,6 +445,8 @@ public static class EndFlowUI
     }
 
     private static AnimatorController? _needle;
+
+    internal static void ResetStatics() => _needle = null;
 
     /// <summary>The needle swings over the dial and back, slowing at each end.</summary>
     private static AnimatorController NeedleSwing()

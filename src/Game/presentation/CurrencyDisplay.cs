@@ -16,6 +16,8 @@ public class CurrencyDisplay : Component
 
     private static AnimatorController? _controller;
 
+    internal static void ResetStatics() => _controller = null;
+
     /// <summary>The counter's state machine: resting, and "bounce", which returns to rest when done.</summary>
     public static AnimatorController Controller()
     {

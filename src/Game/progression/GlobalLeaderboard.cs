@@ -33,6 +33,12 @@ public class GlobalLeaderboard : Component
     public static int preCups;
     public static int finalCups;
 
+    internal static void ResetStatics()
+    {
+        preCups = 0;
+        finalCups = 0;
+    }
+
     private int index;
     private int prePlace;
     private int finalPlace;

@@ -13,6 +13,8 @@ public class MultiRV : Component
 {
     public static MultiRV? scr;
 
+    internal static void ResetStatics() => scr = null;
+
     public SceneObject? normalButton;
 
     /// <summary>The offer is made on saved level indices that are 0 or a multiple of this.</summary>

@@ -56,10 +56,16 @@ public class GameStateTests
         Assert.Equal(3, onDisk.level);
         Assert.Equal(37, onDisk.stickmanCount);
 
+        // Without a reward offer the loss itself writes nothing; an offer saves at once.
+        GameManager.scr!.multiRV!.levelNeed = int.MaxValue;
         SA.StartGame(true);
         SA.EndGame(false, 0f, false, false);
         Assert.Equal(1, SA.SaveData!.loseStreak);
         Assert.Equal(0, SaveStore.Load(h.SavePath, h.Log).loseStreak);
+        GameManager.scr.multiRV.levelNeed = 1;
+        SA.StartGame(true);
+        SA.EndGame(false, 0f, false, false);
+        Assert.Equal(2, SaveStore.Load(h.SavePath, h.Log).loseStreak);
     }
 
     [Fact]

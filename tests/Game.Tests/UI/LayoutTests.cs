@@ -53,8 +53,14 @@ public class LayoutTests
         PauseMenu.scr!.Resume();
 
         SA.EndGame(true, 0f, false, true);
-        h.Seconds(1);
+        // The results: the ladder with its next button, then the reward with its video and no-thanks buttons.
+        Assert.True(h.Until(() => h.Find("NextButton").ActiveInHierarchy, 6));
+        h.Seconds(0.5);
         Check(h, "win");
+        h.Tap(h.Find("NextButton"));
+        h.Seconds(2.5);
+        Assert.True(h.Find("NoThanks").ActiveInHierarchy);
+        Check(h, "reward");
         pm.Activate(PanelType.win, false);
         pm.LosePanel();
         h.Seconds(1);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
@@ -8,7 +9,7 @@ using static CrowdArena.Platform.SpritePaint;
 /// </summary>
 public static class FlagArt
 {
-    private static readonly Dictionary<string, Sprite> _flags = Build();
+    private static readonly FrozenDictionary<string, Sprite> _flags = Build().ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The codes that have a flag, in a stable order.</summary>
     public static IReadOnlyCollection<string> Codes => _flags.Keys;
