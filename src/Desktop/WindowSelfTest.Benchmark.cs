@@ -145,19 +145,8 @@ public static partial class WindowSelfTest
 
     private static void BuildBench(Scene scene, BenchCase c, BenchClock clock)
     {
-        var rs = scene.RenderSettings;
-        rs.Sky = Sky;
-        rs.Fog = true;
-        rs.FogStart = 60;
-        rs.FogEnd = 160;
-        rs.FogColor = Sky.Horizon;
-
-        var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 20, -22);
-        cam.Transform.LookAt(new Vector3(0, 0, 12));
-        cam.AddComponent(new Camera { FieldOfView = 60 });
-        cam.AddComponent(clock);
+        // A match camera: high behind the crowds, looking down at them.
+        View(scene, 60, 160, new Vector3(0, 20, -22), new Vector3(0, 0, 12)).AddComponent(clock);
 
         Mesh(scene, "Ground", MeshShapes.Plane, new Material("Ground", Color.FromHex("#7BC96F")), Vector3.Zero, new Vector3(300, 1, 300));
 

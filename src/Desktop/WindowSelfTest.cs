@@ -43,18 +43,7 @@ public static partial class WindowSelfTest
 
     private static void Build(Scene scene, SelfTestProbe? probe)
     {
-        var rs = scene.RenderSettings;
-        rs.Sky = Sky;
-        rs.Fog = true;
-        rs.FogStart = 30;
-        rs.FogEnd = 90;
-        rs.FogColor = Sky.Horizon;
-
-        var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 4, -9);
-        cam.Transform.LookAt(new Vector3(0, 0.5f, 4));
-        cam.AddComponent(new Camera { FieldOfView = 60 });
+        View(scene, 30, 90, new Vector3(0, 4, -9), new Vector3(0, 0.5f, 4));
 
         Mesh(scene, "Floor", MeshShapes.Plane, new Material("Floor", FloorColor), Vector3.Zero, new Vector3(40, 1, 40));
         Mesh(scene, "Red", MeshShapes.Cube, new Material("Red", Color.FromHex("#E53935")), RedCubePosition, new Vector3(1.5f));
@@ -123,6 +112,23 @@ public static partial class WindowSelfTest
         buttonLabel.AddComponent(new UIText { Text = "PLAY", FontSize = 56, Color = Color.White });
         buttonLabel.AddComponent(new DropShadow { EffectDistance = new Vector2(0, -5), EffectColor = new Color(0, 0, 0, 0.45f) });
         if (probe != null) button.AddComponent(probe);
+    }
+
+    /// <summary>The sky, fog towards its horizon, and the main camera looking from one point at another.</summary>
+    private static SceneObject View(Scene scene, float fogStart, float fogEnd, Vector3 from, Vector3 at)
+    {
+        var rs = scene.RenderSettings;
+        rs.Sky = Sky;
+        rs.Fog = true;
+        rs.FogStart = fogStart;
+        rs.FogEnd = fogEnd;
+        rs.FogColor = Sky.Horizon;
+        var cam = scene.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = from;
+        cam.Transform.LookAt(at);
+        cam.AddComponent(new Camera { FieldOfView = 60 });
+        return cam;
     }
 
     private static SceneObject Mesh(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)

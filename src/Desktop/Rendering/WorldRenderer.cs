@@ -98,7 +98,7 @@ internal sealed class WorldRenderer : IDisposable
     /// of it, and each vertex (with its share of rasterising) about 0.15 µs. A graphics card gets
     /// enough for every stickman at full detail.
     /// </summary>
-    public const int BudgetWithMsaa = 60_000, BudgetWithoutMsaa = 85_000, BudgetOnGraphicsCard = 4_000_000;
+    public const int BudgetWithMsaa = 40_000, BudgetWithoutMsaa = 85_000, BudgetOnGraphicsCard = 4_000_000;
 
     /// <summary>Vertices (plus <see cref="InstanceCostVertices"/> per instance) the frame may send before detail is lowered.</summary>
     public int VertexBudget { get; set; } = BudgetWithMsaa;
