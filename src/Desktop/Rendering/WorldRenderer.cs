@@ -353,10 +353,25 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- instances ------------------------------------------------------------------------
 
+    /// <summary>How much a body's leader (<see cref="InstancedBody.SameDetailAs"/>) is thinned this frame, or null.</summary>
+    private int? LeaderThin(InstancedBody? leader)
+    {
+        if (leader == null) return null;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            ref readonly var b = ref _bodies[i];
+            if (b.Body != leader) continue;
+            Pick(leader.Mesh!, b.Pixels, b.Visible, _bias, out int thin);
+            return thin;
+        }
+        return null;
+    }
+
     private void EmitBody(ref BodyItem item)
     {
         var body = item.Body;
         var mesh = Pick(body.Mesh!, item.Pixels, item.Visible, _bias, out int thin);
+        if (LeaderThin(body.SameDetailAs) is int led) thin = led;
         var material = body.SharedMaterial ?? DefaultMaterial;
         var mc = material.Color;
         float cycle = body.CycleTime, amplitude = body.CycleAmplitude;

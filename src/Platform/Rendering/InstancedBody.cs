@@ -25,6 +25,13 @@ public class InstancedBody : Renderer
     /// <summary>The body's cycle position in cycles; advanced by <see cref="CycleRate"/> in game time.</summary>
     public float CycleTime { get; set; }
 
+    /// <summary>
+    /// A body drawn over the placements of another (hats on a crowd, the same placements shown):
+    /// when the window thins that body out far away, this one loses the same placements, so no hat
+    /// floats where no stickman is drawn.
+    /// </summary>
+    public InstancedBody? SameDetailAs { get; set; }
+
     /// <summary>Sets the number of placements, keeping the existing ones; new ones are visible at the origin.</summary>
     public void Resize(int count)
     {
