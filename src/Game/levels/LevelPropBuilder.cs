@@ -2,17 +2,16 @@ using System.Numerics;
 using CrowdArena.Platform;
 
 /// <summary>
-/// Builds a prop's object: a collider tagged "Prop" on the root, the authored numbers, and the
-/// visible pieces as child objects (each breakable on its own later). Sizes are for size 1; the
-/// root's scale is the prop's size.
+/// Builds a prop's object: a collider tagged "Prop" on the root, its <see cref="PropScript"/>, and
+/// the pieces it falls apart into as child objects, each a kinematic rigid body with its own box
+/// (switched on at the break) and its mesh one level down, so a piece shrinks away whole. Sizes
+/// are for size 1; the root's scale is the prop's size.
 /// </summary>
 public static class LevelPropBuilder
 {
-    public const string Tag = "Prop";
-
     public static SceneObject Build(LevelProp prop, int index, LevelPalette palette)
     {
-        var root = new SceneObject(prop.model + " " + (index + 1)) { Tag = Tag };
+        var root = new SceneObject(prop.model + " " + (index + 1)) { Tag = PropScript.Tag };
         root.Transform.LocalPosition = prop.position;
         root.Transform.LocalRotation = Transform.QuaternionFromEuler(new Vector3(0, prop.rotation, 0));
         root.Transform.LocalScale = new Vector3(prop.size);
@@ -72,13 +71,17 @@ public static class LevelPropBuilder
                 break;
         }
 
-        root.AddComponent(new LevelPropData
+        var bodies = new RigidBody[pieces.Count];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = pieces[i].GetComponent<RigidBody>()!;
+        root.AddComponent(new PropScript
         {
-            kind = prop.kind,
-            model = prop.model,
             needValueToDestory = prop.needValueToDestory,
             dropStickmans = prop.dropStickmans,
-            pieces = pieces.ToArray(),
+            rb = bodies,
+            tree = prop.kind == LevelPropKind.Tree,
+            wood = prop.kind == LevelPropKind.Wood,
+            rock = prop.kind == LevelPropKind.Rock,
+            leafeffect = prop.kind == LevelPropKind.Tree,
         });
         return root;
     }
@@ -94,10 +97,16 @@ public static class LevelPropBuilder
     private static SceneObject Piece(SceneObject root, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, float roll = 0f)
     {
         var o = new SceneObject(name);
-        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
         o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = scale;
         if (roll != 0f) o.Transform.LocalRotation = Transform.QuaternionFromEuler(new Vector3(0, 0, roll));
+        // Standing, the prop's own collider does the blocking; the piece's box joins in when it breaks loose.
+        var box = o.AddComponent(new BoxCollider { Size = scale, IsTrigger = true });
+        box.Enabled = false;
+        o.AddComponent(new RigidBody { IsKinematic = true, Bounciness = 0.35f, Friction = 0.7f, Drag = 0.2f, AngularDrag = 0.6f });
+        var shape = new SceneObject("Mesh");
+        shape.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
+        shape.Transform.LocalScale = scale;
+        o.AddChild(shape);
         root.AddChild(o);
         return o;
     }

@@ -16,6 +16,24 @@ public partial class GameManager : Component
     public PlayerScript[] allPlayers = Array.Empty<PlayerScript>();
 
     public TimerScript? timerScript;
+
+    /// <summary>Loose stickmen for flights (from eaten crowds and broken props).</summary>
+    public PoolScript? pool;
+
+    /// <summary>Runs the match's curved flights.</summary>
+    public MoveManager? moveManager;
+
+    /// <summary>Names the crowd the player just ate (in-match) and whoever ended the player's match (end screen).</summary>
+    public IKillFeed? killDisplay;
+    public IKillFeed? killDisplayEnd;
+
+    /// <summary>The player's kills in the match HUD; the player's placing on the lose screen.</summary>
+    public UIText? killCounter;
+    public UIText? losePlace;
+
+    /// <summary>Shown while the player's crowd stands outside the zone; the camera's "dangerZone" effect goes with it.</summary>
+    public SceneObject? objWarn;
+    public Animator? cameraAnim;
     public ZoneManager? zone;
     public MultiRV? multiRV;
     public CurrencyDisplay? currencyMoney;

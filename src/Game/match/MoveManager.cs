@@ -13,6 +13,18 @@ public partial class MoveManager : Component
 
     private readonly Stack<Move> _spare = new(128);
 
+    protected override void OnCreated()
+    {
+        var gm = GameManager.scr;
+        if (gm != null && gm.moveManager == null) gm.moveManager = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        var gm = GameManager.scr;
+        if (gm != null && gm.moveManager == this) gm.moveManager = null;
+    }
+
     /// <summary>A flight to a fixed end point; the object is put at <paramref name="start"/> at once.</summary>
     public Move Add(Transform tr, Vector3 start, Vector3 end, Vector3 mid, ValueCurve speed, EventHook? onEnd = null)
     {
@@ -49,7 +61,7 @@ public partial class MoveManager : Component
         m.speed = speed;
         m.onEnd = onEnd;
         m.t = 0f;
-        tr.Position = start;
+        Place(tr, start);
         moveList.Add(m);
         return m;
     }
@@ -71,7 +83,7 @@ public partial class MoveManager : Component
         {
             var m = moveList[i];
             m.t += dt;
-            m.tr.Position = CurveManager.Curve(m.start, m.mid, m.EndPoint, m.speed.Evaluate(m.t));
+            Place(m.tr, CurveManager.Curve(m.start, m.mid, m.EndPoint, m.speed.Evaluate(m.t)));
             if (m.t < 1f) continue;
             // Out of the list before its hooks run, so a hook may send the same object off again.
             moveList.RemoveAt(i);
@@ -79,6 +91,15 @@ public partial class MoveManager : Component
             m.ender?.FlightEnded(m);
             Recycle(m);
         }
+    }
+
+    // Flown objects mostly hang under an unmoved parent at the origin (the flight pool): their
+    // world position is their local one, without turning the parent's placement round each time.
+    private static void Place(Transform tr, Vector3 world)
+    {
+        var parent = tr.Parent;
+        if (parent == null || parent.LocalToWorld.IsIdentity) tr.LocalPosition = world;
+        else tr.Position = world;
     }
 
     private void Recycle(Move m)

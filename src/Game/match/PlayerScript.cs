@@ -400,7 +400,9 @@ public partial class PlayerScript : Component
         if (SA.IsGame) startedOnce = true;
         else if (!startedOnce) return;
         if ((GameManager.scr?.StickmanAliveCount() ?? 0) < 2) return;
-        // Zone damage, the player's kill-streak clock and the opponents' steering run from here.
+        if (SA.IsGame) ZoneCheck();
+        if (isPlayer) KillStreakClock();
+        else if (SettingsScript.scr is not { version2: true } || SA.IsGame) Steer();
     }
 
     protected override void OnPhysicsStep()
@@ -424,5 +426,7 @@ public partial class PlayerScript : Component
         SA.EndGame(false, 1f, false, true);
         SA.PlayHaptic(HapticTypes.Failure);
         joystickMovement?.ResetJoystick();
+        CancelInvoke(nameof(Rearm));
+        gm?.losePlace?.SetNumber("#", place + 1);
     }
 }

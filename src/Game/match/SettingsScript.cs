@@ -16,6 +16,9 @@ public class SettingsScript : Component
     /// <summary>Seconds of the single wave.</summary>
     public int time = 120;
 
+    /// <summary>Progress over the one second of a stickman's flight from an eaten crowd or a broken prop.</summary>
+    public ValueCurve collectLoseSpeed = ValueCurve.Linear(0f, 0f, 1f, 1f);
+
     protected override void OnCreated() => scr = this;
 
     protected override void OnDestroyed()

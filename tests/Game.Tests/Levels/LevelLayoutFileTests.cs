@@ -100,13 +100,13 @@ public class LevelLayoutFileTests
             Assert.InRange(manager.waves[0].radius, 38f, Arena.Radius);
             Assert.Equal(n, level.GetComponent<LevelInfo>()!.layoutNumber);
 
-            var props = level.GetComponentsInChildren<LevelPropData>();
+            var props = level.GetComponentsInChildren<PropScript>();
             Assert.NotEmpty(props);
             foreach (var p in props)
             {
                 Assert.Equal("Prop", p.Owner.Tag);
                 Assert.NotNull(p.Owner.GetComponent<Collider>());
-                Assert.All(p.pieces, piece => Assert.NotNull(piece.GetComponent<MeshRenderer>()));
+                Assert.All(p.rb, piece => Assert.True(piece.IsKinematic && piece.GetComponentInChildren<MeshRenderer>() != null));
             }
             engine.DestroyNow(level);
             parsed.Add(LevelLayoutReader.ReadFile(layouts.FileOf(n)));

@@ -61,6 +61,12 @@ public sealed class MatchGame : IDisposable
         Assert.True(SA.IsGame, "the press did not start the match");
     }
 
+    /// <summary>The opponents leave the arena (for tests that watch the match's clock, not its fights).</summary>
+    public void WithoutOpponents()
+    {
+        for (int i = 1; i <= Level.enemyCount; i++) Gm.allPlayers[i].Owner.SetActive(false);
+    }
+
     public void Frames(int n) => H.Frames(n);
     public void Seconds(double s) => H.Seconds(s);
 

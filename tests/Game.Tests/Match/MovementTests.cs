@@ -111,6 +111,8 @@ public class MovementTests
     {
         using var g = Started();
         var foe = g.Gm.allPlayers[1];
+        // It stands where it is: its own steering does not move it either.
+        foe.joystickMovement!.speed = 0f;
         var at = foe.Transform.Position;
         g.Stick(1f, 0f);
         g.Seconds(1);

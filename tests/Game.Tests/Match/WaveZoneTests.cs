@@ -20,6 +20,7 @@ public class WaveZoneTests
         Assert.False(timer.timer);
 
         g.Start();
+        g.WithoutOpponents();
         Assert.Equal("3.0", timer.txt!.Text);
         Assert.Equal("WAVE 1", g.H.Find("WaveName").GetComponent<UIText>()!.Text);
         g.Seconds(2);

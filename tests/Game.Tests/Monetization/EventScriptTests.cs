@@ -21,6 +21,8 @@ public class EventScriptTests
         var (h, progression, events) = Booted();
         using var _ = h;
         GameManager.scr!.GameStart();
+        // Nobody fights: the match runs until the test ends it.
+        for (int i = 1; i <= LevelManager.scr!.enemyCount; i++) GameManager.scr.allPlayers[i].Owner.SetActive(false);
         h.Seconds(42.9);
         SA.EndGame(true, 1f, false, true);
 
