@@ -27,6 +27,8 @@ public static class IslandScreen
         catch (ContentException e)
         {
             scene.Engine.Log.Error("The island screen is left out: " + e.Message);
+            // No way onto a screen that is not there.
+            foreach (var top in scene.Roots) top.FindDeep(MetaMenu.IslandButtonName)?.SetActive(false);
             return null;
         }
 

@@ -12,15 +12,27 @@ public static class MetaMenu
     private static readonly Color Pill = new(0.04f, 0.06f, 0.13f, 0.45f);
     private static readonly Color Badge = Color.FromHex("#E5484D");
 
+    public const string IslandButtonName = "IslandButton", ShopButtonName = "ShopButton";
+
     public static void Build(SceneObject menuSafeArea, GameManager gm)
     {
         TutorialPrompt.Build(menuSafeArea, "StartHint", new Vector2(0.5f, 0.36f), new Vector2(0, 100));
 
-        var island = Entry(menuSafeArea, "IslandButton", MetaIconArt.Island, Color.FromHex("#7ED957"), new Vector2(80, -230), ExclamScript.ExclamTyp.Map);
+        var island = Entry(menuSafeArea, IslandButtonName, MetaIconArt.Island, Color.FromHex("#7ED957"), new Vector2(80, -230), ExclamScript.ExclamTyp.Map);
         island.onClick.AddListener(() =>
         {
             island.GetComponent<ExclamScript>()?.Clicked();
             gm.ActiveIsland();
+        });
+
+        var panel = ColorShopUI.Build(menuSafeArea, gm);
+        if (panel == null) return;
+        var shop = Entry(menuSafeArea, ShopButtonName, MetaIconArt.Palette, Color.FromHex("#F2E6D0"), new Vector2(80, -360), ExclamScript.ExclamTyp.Color);
+        gm.exclam = shop.GetComponent<ExclamScript>();
+        shop.onClick.AddListener(() =>
+        {
+            gm.exclam?.Clicked();
+            panel.Show(true);
         });
     }
 

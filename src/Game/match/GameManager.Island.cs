@@ -18,7 +18,8 @@ public partial class GameManager
     /// <summary>Opens the island screen (the menu's island button).</summary>
     public void ActiveIsland()
     {
-        if (_islandOpen) return;
+        // Without its screen (a broken islands file) there is nothing to open.
+        if (_islandOpen || islandCanvas == null || CompositionScript.scr == null) return;
         _islandOpen = true;
         islandCanvas?.SetActive(true);
         _arenaRig = VirtualCamera.Live(Engine);

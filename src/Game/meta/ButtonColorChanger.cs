@@ -19,8 +19,8 @@ public class ButtonColorChanger : Component
 
     public ColorType colorType;
     public UIImage? imgBack, imgOutline;
-    public Color colBackNormal = Color.FromHex("#2B3656"), colBackSelect = Color.FromHex("#F6C445");
-    public Color colOutlineNormal = Color.FromHex("#3B4A70"), colOutlineSelect = Color.White;
+    public Color colBackNormal = Color.FromHex("#2B3656"), colBackSelect = Color.FromHex("#3D4C78");
+    public Color colOutlineNormal = Color.FromHex("#2B3656"), colOutlineSelect = Color.FromHex("#F6C445");
     public SceneObject? locked;
 
     private bool isSelected;
@@ -30,6 +30,13 @@ public class ButtonColorChanger : Component
     protected override void OnCreated()
     {
         buttonColors.Add(this);
+        Refresh();
+        CheckHaveColor();
+    }
+
+    // Again once the match controller has made sure a colour is owned (a new save owns none yet when the buttons are made).
+    protected override void OnFirstFrame()
+    {
         Refresh();
         CheckHaveColor();
     }
@@ -76,9 +83,9 @@ public class ButtonColorChanger : Component
     /// <summary>The colour becomes the chosen one and the player's crowd wears it.</summary>
     private static void Apply(ColorType color)
     {
-        if (SA.SaveData != null) SA.SaveData.color = color;
-        var crowd = PlayerScript.scr?.colorChanger;
-        if (crowd != null) crowd.color = color;
+        var crowd = PlayerScript.scr;
+        if (crowd != null) crowd.ChangeColor(color);
+        else if (SA.SaveData != null) SA.SaveData.color = color;
     }
 
     public void CheckHaveColor()
