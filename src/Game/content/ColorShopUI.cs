@@ -23,9 +23,9 @@ public static class ColorShopUI
     {
         ColorRow[] colors;
         try { colors = CrowdContent.For(gm.Engine).Colors; }
-        catch (ContentException e)
+        // Without the crowd tables there is no crowd to dress; that error is logged where the crowds are built.
+        catch (ContentException)
         {
-            gm.Engine.Log.Error("The colour shop is left out: " + e.Message);
             return null;
         }
 
@@ -35,7 +35,7 @@ public static class ColorShopUI
 
         var card = Ui.Box(root, "ShopCard", new Vector2(0.5f, 0f), new Vector2(CardWidth, CardHeight), new Vector2(0, -CardHeight));
         Ui.Image(card, Card, raycast: true, cornerRadius: 40);
-        Ui.Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(400, 90), new Vector2(0, -62), "COLORS", 52, TextType.t1, Color.White);
+        Ui.Label(card, "ShopTitle", new Vector2(0.5f, 1f), new Vector2(400, 90), new Vector2(0, -62), "COLORS", 52, TextType.t1, Color.White);
 
         var zoomRig = new SceneObject("ColorZoom");
         var zoom = zoomRig.AddComponent(new VirtualCamera { Priority = 10, Damping = 0.25f });
@@ -51,6 +51,7 @@ public static class ColorShopUI
             virtualCameraNormal = normal,
             virtualCameraZoom = zoom,
             shade = shade,
+            card = card,
         });
         shade.AddComponent<ButtonClick>().onClick.AddListener(() => panel.Show(false));
         var close = Ui.Button(card, "CloseButton", new Vector2(1f, 1f), new Vector2(76, 76), new Vector2(-58, -58), Red, () => panel.Show(false), 38);
@@ -63,6 +64,7 @@ public static class ColorShopUI
             Swatch(card, colors[i], at);
         }
         shade.SetActive(false);
+        card.SetActive(false);
         return panel;
     }
 

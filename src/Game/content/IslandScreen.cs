@@ -169,9 +169,18 @@ public static class IslandScreen
         composition.haveTxt = Ui.Label(have, "Count", new Vector2(1f, 0.5f), new Vector2(170, 80), new Vector2(-105, 0), "0", 52, TextType.t4, Color.White);
         composition.haveObject = have;
 
+        var cheer = Ui.Box(safe, "Cheer", new Vector2(0.5f, 0f), new Vector2(560, 130), new Vector2(0, 230));
+        var face = Ui.Image(Ui.Box(cheer, "Face", new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(60, 0)), Color.White);
+        face.Owner.AddComponent(new RandomEmoji { sprites = MetaIconArt.Faces.ToArray() });
+        Ui.Label(cheer, "Text", new Vector2(1f, 0.5f), new Vector2(430, 100), new Vector2(-215, 0), "ALL ISLANDS BUILT!", 44, TextType.t1, Color.FromHex("#FFD23F"));
+        cheer.AddComponent<AnimationPopup>();
+        cheer.SetActive(false);
+        composition.cheer = cheer;
+
         composition.tut = TutorialPrompt.Build(safe, "HoldPrompt", new Vector2(0.5f, 0f), new Vector2(0, 420), tapText: "TAP AND HOLD");
 
-        canvas.SetActive(false);
+        // Hidden until the island button opens it.
+        canvas.AddComponent<StartDisable>();
         gm.islandCanvas = canvas;
         return canvas;
     }

@@ -21,6 +21,12 @@ public class ColorPanel : Component
     /// <summary>Catches touches around the open panel so they close it instead of starting a match.</summary>
     public SceneObject? shade;
 
+    /// <summary>The sliding card; switched off once it has slid out of sight.</summary>
+    public SceneObject? card;
+
+    /// <summary>Seconds the card takes to slide out.</summary>
+    public float slideOut = 0.25f;
+
     /// <summary>How far (world units, down the view) the zoomed view looks below the crowd, so the crowd stands above the panel.</summary>
     public float lift = 5f;
 
@@ -31,7 +37,9 @@ public class ColorPanel : Component
         IsOpen = show;
         // Over everything else on the menu while it is open.
         if (show) Owner.SetSiblingIndex(int.MaxValue);
+        if (show) card?.SetActive(true);
         anim?.SetBool("up", show);
+        if (!show && Owner.ActiveInHierarchy) Invoke(nameof(PutAway), slideOut);
         shade?.SetActive(show);
         camZoom?.SetActive(show);
         if (virtualCameraZoom != null && virtualCameraNormal != null)
@@ -43,8 +51,14 @@ public class ColorPanel : Component
         }
     }
 
+    public void PutAway()
+    {
+        if (!IsOpen) card?.SetActive(false);
+    }
+
     protected override void OnDeactivated()
     {
         if (IsOpen) Show(false);
+        card?.SetActive(false);
     }
 }

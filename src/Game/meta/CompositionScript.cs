@@ -43,6 +43,9 @@ public class CompositionScript : Component
     /// <summary>The island's name over it.</summary>
     public UIText? nameTxt;
 
+    /// <summary>The cheer shown once every island is built.</summary>
+    public SceneObject? cheer;
+
     /// <summary>The island canvas's clear surface over the island: presses on it count as presses on the island.</summary>
     public SceneObject? touchArea;
 
@@ -205,6 +208,7 @@ public class CompositionScript : Component
         tut?.Owner.SetActive(false);
         haveObject?.SetActive(false);
         current?.Owner.SetActive(false);
+        cheer?.SetActive(true);
         psFinish?.Play();
     }
 

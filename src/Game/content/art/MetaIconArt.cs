@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
@@ -78,4 +79,40 @@ public static class MetaIconArt
         .Bar(0.5f, 0.34f, 0.46f, 0.16f, 45f, Tint)
         .Bar(0.5f, 0.66f, 0.46f, 0.16f, -45f, Tint)
         .ToSprite("chevron left");
+
+    /// <summary>Cheering faces for a finished set of islands, drawn in their own colours.</summary>
+    public static readonly Sprite Smile = Face("smile", b => b
+        .Disc(0.35f, 0.4f, 0.06f, Ink)
+        .Disc(0.65f, 0.4f, 0.06f, Ink)
+        .Ring(0.5f, 0.52f, 0.24f, 0.17f, Ink, 100f, 160f));
+
+    public static readonly Sprite Grin = Face("grin", b => b
+        .Ring(0.35f, 0.42f, 0.08f, 0.04f, Ink, 270f, 180f)
+        .Ring(0.65f, 0.42f, 0.08f, 0.04f, Ink, 270f, 180f)
+        .Ring(0.5f, 0.56f, 0.24f, 0f, Ink, 90f, 180f)
+        .Ring(0.5f, 0.56f, 0.17f, 0f, Solid(Color.FromHex("#FF6B6B")), 120f, 120f));
+
+    public static readonly Sprite StarEyes = Face("star eyes", b => b
+        .Polygon(Solid(Color.FromHex("#E5484D")), Star(0.34f, 0.4f, 0.11f))
+        .Polygon(Solid(Color.FromHex("#E5484D")), Star(0.66f, 0.4f, 0.11f))
+        .Ring(0.5f, 0.55f, 0.22f, 0.15f, Ink, 100f, 160f));
+
+    public static readonly ImmutableArray<Sprite> Faces = [Smile, Grin, StarEyes];
+
+    private static Sprite Face(string name, Func<SpriteBuilder, SpriteBuilder> features) => features(new SpriteBuilder()
+            .Disc(0.5f, 0.5f, 0.5f, Solid(Color.FromHex("#E0A21B")))
+            .Disc(0.5f, 0.5f, 0.45f, Solid(Color.FromHex("#FFD23F"))))
+        .ToSprite(name);
+
+    private static Vector2[] Star(float u, float v, float r)
+    {
+        var p = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI * i / 5f;
+            float k = i % 2 == 0 ? r : r * 0.45f;
+            p[i] = new Vector2(u + MathF.Sin(a) * k, v - MathF.Cos(a) * k);
+        }
+        return p;
+    }
 }

@@ -1,0 +1,76 @@
+using CrowdArena.Platform;
+using StandardAssets;
+
+namespace Game.Tests.Meta;
+
+/// <summary>The small scene components: visibility switches, the random picture and the connection check.</summary>
+public class SmallComponentTests
+{
+    [Fact]
+    public void Visibility_switches_hide_what_they_must()
+    {
+        var ui = new UiScene();
+        var menuOnly = ui.Element("MatchOnly");
+        menuOnly.AddComponent<DisableOnStart>();
+        var hidden = ui.Element("Hidden");
+        hidden.AddComponent<StartDisable>();
+        var never = ui.Element("Never");
+        never.AddComponent<TurnOff>();
+        ui.Host.Frame();
+        Assert.False(menuOnly.ActiveSelf); // no match runs
+        Assert.False(hidden.ActiveSelf);
+        Assert.False(never.ActiveSelf);
+
+        // Whoever switches it on, it is off again before anything is drawn.
+        never.SetActive(true);
+        Assert.False(never.ActiveSelf);
+        hidden.SetActive(true);
+        ui.Host.Frame();
+        Assert.True(hidden.ActiveSelf);
+
+        SA.IsGame = true;
+        var inMatch = ui.Element("InMatch");
+        inMatch.AddComponent<DisableOnStart>();
+        ui.Host.Frame();
+        Assert.True(inMatch.ActiveSelf);
+        SA.IsGame = false;
+    }
+
+    [Fact]
+    public void A_random_picture_is_one_of_its_pictures_and_every_one_comes_up()
+    {
+        var sprites = new[] { MetaIconArt.Island, MetaIconArt.Palette, MetaIconArt.Lock };
+        var seen = new HashSet<Sprite>();
+        var ui = new UiScene();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = ui.Element("Face " + i);
+            var image = o.AddComponent(new UIImage { Sprite = UiSprites.Coin });
+            o.AddComponent(new RandomEmoji { sprites = sprites });
+            ui.Host.Frame();
+            Assert.Contains(image.Sprite!, sprites);
+            seen.Add(image.Sprite!);
+        }
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.NotReachable, false)]
+    [InlineData(NetworkReachability.ReachableViaCarrier, true)]
+    [InlineData(NetworkReachability.ReachableViaLocalArea, true)]
+    public void The_connection_check_shows_its_notice_only_without_a_connection(NetworkReachability reach, bool online)
+    {
+        var ui = new UiScene();
+        ui.Engine.Services.Set<INetworkReachability>(new FixedReachability(reach));
+        var notice = ui.Element("NoConnection");
+        var popup = notice.AddComponent<AnimationPopup>();
+        var backdrop = ui.Element("Backdrop");
+        var check = ui.Element("Check").AddComponent(new CheckConnection { noConnection = notice, objBackground = backdrop, animationPopup = popup });
+        ui.Host.Frame();
+
+        Assert.Equal(online, check.Check());
+        Assert.Equal(!online, notice.ActiveSelf);
+        Assert.Equal(!online, backdrop.ActiveSelf);
+        if (!online) Assert.Equal(0f, notice.Transform.LocalScale.X); // popping in from nothing
+    }
+}
