@@ -56,6 +56,39 @@ internal sealed partial class FakeX11Input : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Resizes the top-level window with this title, as a window manager would; false when there is none.</summary>
+    public bool ResizeWindow(string title, int width, int height)
+    {
+        var window = FindWindow(XDefaultRootWindow(_display), title);
+        if (window == 0) return false;
+        XResizeWindow(_display, window, (uint)width, (uint)height);
+        XFlush(_display);
+        return true;
+    }
+
+    private nuint FindWindow(nuint parent, string title)
+    {
+        if (XQueryTree(_display, parent, out _, out _, out var children, out uint count) == 0) return 0;
+        try
+        {
+            for (uint i = 0; i < count; i++)
+            {
+                nuint child = Marshal.PtrToStructure<nuint>(children + (nint)(i * (uint)IntPtr.Size));
+                if (XFetchName(_display, child, out var name) != 0 && name != 0)
+                {
+                    bool match = Marshal.PtrToStringUTF8(name) == title;
+                    XFree(name);
+                    if (match) return child;
+                }
+            }
+        }
+        finally
+        {
+            if (children != 0) XFree(children);
+        }
+        return 0;
+    }
+
     public void Dispose()
     {
         if (_display == 0) return;
@@ -77,6 +110,21 @@ internal sealed partial class FakeX11Input : IDisposable
 
     [LibraryImport(X11)]
     private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport(X11)]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nint children, out uint count);
+
+    [LibraryImport(X11)]
+    private static partial int XFetchName(nint display, nuint window, out nint name);
+
+    [LibraryImport(X11)]
+    private static partial int XFree(nint data);
+
+    [LibraryImport(X11)]
+    private static partial int XResizeWindow(nint display, nuint window, uint width, uint height);
 
     [LibraryImport(XTest)]
     private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);

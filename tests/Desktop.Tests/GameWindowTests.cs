@@ -12,7 +12,7 @@ public sealed class GameWindowTests
 
     public GameWindowTests(ITestOutputHelper output) => _out = output;
 
-    private Screenshot RunGame(string folder, double seconds)
+    private Screenshot RunGame(string folder, double seconds, Action<string>? whileRunning = null)
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
@@ -28,6 +28,7 @@ public sealed class GameWindowTests
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
+        whileRunning?.Invoke(display!);
         Assert.True(p.WaitForExit(120_000), "the game did not exit");
         _out.WriteLine(err.Result);
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
@@ -49,20 +50,24 @@ public sealed class GameWindowTests
         return sum / n;
     }
 
-    /// <summary>Where the menu's labels are, from the same game run headless on a screen of the window's size.</summary>
+    /// <summary>Where the menu's parts are, from the same game run headless in a window that takes the window's size after boot.</summary>
     private static Dictionary<string, Rect> MenuLayout(string folder, int width, int height)
     {
-        var engine = GameSetup.Create(new GameOptions { Seed = 3, DataFolder = folder, Headless = true, ScreenWidth = width, ScreenHeight = height });
+        var engine = GameSetup.Create(new GameOptions { Seed = 3, DataFolder = folder, Headless = true });
         var host = new HeadlessHost(engine);
         engine.Start(GameSetup.BootSceneIndex);
         Assert.True(host.Until(() => engine.ActiveScene.BuildIndex == GameSetup.GameSceneIndex, 10), "the game scene did not load");
+        engine.Screen.Resize(width, height);
         host.Seconds(1);
         engine.UI.Layout();
         var result = new Dictionary<string, Rect>();
-        foreach (var name in new[] { "LevelLabel", "Amount" }) result[name] = engine.ActiveScene.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
+        foreach (var name in new[] { "LevelLabel", "Amount", "SettingsButton", "AdBanner", "CanAD" }) result[name] = Find(engine, name).GetComponent<UIRect>()!.ScreenRect;
         result["Text"] = engine.ActiveScene.Find("StartHint")!.Find("Text")!.GetComponent<UIRect>()!.ScreenRect;
         return result;
     }
+
+    private static SceneObject Find(Engine engine, string name) =>
+        engine.ActiveScene.Find(name) ?? engine.PersistentScene.Find(name) ?? throw new InvalidOperationException("no " + name);
 
     [SkippableFact]
     public void The_game_boots_fades_in_and_shows_the_lit_arena()
@@ -101,6 +106,61 @@ public sealed class GameWindowTests
             var label = layout["LevelLabel"];
             int below = Pixels(label, White, down: label.Height + 12);
             Assert.True(below < 10, $"{below} white pixels under the level label");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
+    public void A_window_dragged_to_landscape_keeps_the_menu_clear_of_the_banner()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "crowdarena-landscape-" + Guid.NewGuid().ToString("N"));
+        const int W = 960, H = 540;
+        try
+        {
+            var shot = RunGame(folder, 3.0, display =>
+            {
+                using var x = FakeX11Input.Open(display);
+                var wait = Stopwatch.StartNew();
+                while (!x.ResizeWindow("Crowd Arena", W, H))
+                {
+                    Assert.True(wait.Elapsed.TotalSeconds < 30, "the window never appeared");
+                    Thread.Sleep(50);
+                }
+            });
+            Assert.Equal((W, H), (shot.Width, shot.Height));
+            var layout = MenuLayout(Path.Combine(folder, "layout"), W, H);
+            foreach (var (k, v) in layout) _out.WriteLine($"{k}: {v}");
+
+            static bool White(Raylib_cs.Color c) => c.R > 235 && c.G > 235 && c.B > 235;
+            static bool Outline(Raylib_cs.Color c) => c.R < 70 && c.G < 80 && c.B < 110;
+            // Screen rows from the bottom, as the engine counts them.
+            int Row(int fromBottom, Func<Raylib_cs.Color, bool> test) => shot.Count(0, H - 1 - fromBottom, W, H - fromBottom, test);
+
+            // The banner, read off the screenshot: the white strip along the bottom edge.
+            int top = 0;
+            while (top < H / 2 && Row(top, White) > W * 0.6) top++;
+            _out.WriteLine($"banner strip: {top} px");
+            Assert.InRange(top, (int)layout["AdBanner"].Height - 4, (int)layout["AdBanner"].Height + 4);
+
+            // Each part is drawn where the layout puts it (so the layout is the window's), and the
+            // layout keeps every one of them above the strip read off the screenshot.
+            int In(Rect r, Func<Raylib_cs.Color, bool> test) => shot.Count((int)r.X, H - (int)r.YMax, (int)r.XMax, H - (int)r.Y, test);
+            static bool Violet(Raylib_cs.Color c) => c.B > c.R + 60 && c.B > c.G + 80;
+            var parts = new (string Name, Func<Raylib_cs.Color, bool> Ink, double Share)[]
+            {
+                ("Text", White, 0.03), ("Text", Outline, 0.03), ("SettingsButton", White, 0.15), ("CanAD", Violet, 0.3),
+            };
+            foreach (var (name, ink, share) in parts)
+            {
+                var r = layout[name];
+                int n = In(r, ink);
+                _out.WriteLine($"{name}: {n} of {(int)(r.Width * r.Height)} pixels");
+                Assert.True(n > r.Width * r.Height * share, $"{name} is not drawn at {r}: {n} pixels");
+                Assert.True(r.Y >= top, $"{name} {r} reaches into the banner (its top at {top} px)");
+            }
         }
         finally
         {

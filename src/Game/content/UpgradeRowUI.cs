@@ -19,8 +19,8 @@ public static class UpgradeRowUI
 
     public const float CardWidth = 212f, CardHeight = 262f;
 
-    /// <summary>Room kept free at the bottom of the screen for the banner ad.</summary>
-    public const float BannerClearance = 128f;
+    /// <summary>Room under the row; the safe area it sits in already leaves the banner ad out.</summary>
+    public const float BannerClearance = 24f;
 
     /// <summary>Builds the row at the bottom of <paramref name="menuSafeArea"/>; a broken curves file leaves the row out and says why.</summary>
     public static void Build(SceneObject menuSafeArea, GameManager gm)

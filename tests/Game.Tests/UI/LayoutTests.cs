@@ -74,14 +74,16 @@ public class LayoutTests
         var s = engine.Screen;
         var safe = s.SafeArea;
         var elements = Tappable(engine);
-        var hint = h.Find("StartHint");
-        if (hint.ActiveInHierarchy) elements.Add(("StartHint", hint.GetComponent<UIRect>()!.ScreenRect, false));
+        // The blocks the player reads must stay clear of each other too.
+        foreach (var name in new[] { "StartHint", "Upgrades", "LevelPill", "CoinCounter" })
+            if (engine.ActiveScene.Find(name) is { ActiveInHierarchy: true } block) elements.Add((block, block.GetComponent<UIRect>()!.ScreenRect, false));
         Assert.True(elements.Count >= 2, $"{screen}: only {elements.Count} elements");
-        _out.WriteLine($"{s.Width}x{s.Height} {screen}: {string.Join(", ", elements.Select(e => $"{e.Name} {Show(e.Rect)}"))}");
+        _out.WriteLine($"{s.Width}x{s.Height} {screen}: {string.Join(", ", elements.Select(e => $"{e.Obj.Name} {Show(e.Rect)}"))}");
 
         const float slack = 0.5f;
-        foreach (var (name, r, banner) in elements)
+        foreach (var (obj, r, banner) in elements)
         {
+            var name = obj.Name;
             Assert.True(r.X >= -slack && r.Y >= -slack && r.XMax <= s.Width + slack && r.YMax <= s.Height + slack,
                 $"{s.Width}x{s.Height} {screen}: {name} {Show(r)} is not all on screen");
             if (!banner)
@@ -93,15 +95,16 @@ public class LayoutTests
             {
                 var (a, ra, _) = elements[i];
                 var (b, rb, _) = elements[j];
+                if (Within(a, b) || Within(b, a)) continue; // a button on its card
                 bool overlap = ra.X < rb.XMax - slack && rb.X < ra.XMax - slack && ra.Y < rb.YMax - slack && rb.Y < ra.YMax - slack;
-                Assert.False(overlap, $"{s.Width}x{s.Height} {screen}: {a} {Show(ra)} overlaps {b} {Show(rb)}");
+                Assert.False(overlap, $"{s.Width}x{s.Height} {screen}: {a.Name} {Show(ra)} overlaps {b.Name} {Show(rb)}");
             }
     }
 
     /// <summary>Everything a click or press reaches now, but the arena's full-screen touch area.</summary>
-    private static List<(string Name, Rect Rect, bool Banner)> Tappable(Engine engine)
+    private static List<(SceneObject Obj, Rect Rect, bool Banner)> Tappable(Engine engine)
     {
-        var found = new List<(string, Rect, bool)>();
+        var found = new List<(SceneObject, Rect, bool)>();
         void Walk(SceneObject o)
         {
             if (!o.ActiveInHierarchy) return;
@@ -109,13 +112,20 @@ public class LayoutTests
             {
                 var r = rect.ScreenRect;
                 bool fullScreen = r.Width >= engine.Screen.Width - 1 && r.Height >= engine.Screen.Height - 1;
-                if (!fullScreen) found.Add((o.Name, r, o.Name == "AdBanner"));
+                if (!fullScreen) found.Add((o, r, o.Name == "AdBanner"));
             }
             foreach (var c in o.Children) Walk(c);
         }
         foreach (var root in engine.ActiveScene.Roots) Walk(root);
         foreach (var root in engine.PersistentScene.Roots) Walk(root);
         return found;
+    }
+
+    private static bool Within(SceneObject inner, SceneObject outer)
+    {
+        for (var o = inner.Parent; o != null; o = o.Parent)
+            if (o == outer) return true;
+        return false;
     }
 
     private static bool Takes(SceneObject o)
