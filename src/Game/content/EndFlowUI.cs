@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
@@ -21,24 +20,17 @@ public static class EndFlowUI
     private static readonly Color Muted = Color.FromHex("#A9B4D0");
     private static readonly Color Pill = new(0.04f, 0.06f, 0.13f, 0.45f);
 
-    /// <summary>Interface colours of the crowd colours, by <see cref="ColorChanger.ColorType"/>.</summary>
-    public static readonly ImmutableArray<Color> CrowdUi =
-    [
-        Color.FromHex("#5B6272"), Color.FromHex("#FF5A52"), Color.FromHex("#FFA033"), Color.FromHex("#FFE34D"),
-        Color.FromHex("#27C25E"), Color.FromHex("#3D8BFF"), Color.FromHex("#A866FF"), Color.FromHex("#FF66B5"),
-        Color.FromHex("#B0733F"), Color.FromHex("#3BDDF3"), Color.FromHex("#B72C50"), Color.FromHex("#E8C690"),
-        Color.FromHex("#FFB3C6"), Color.FromHex("#AAB2BF"), Color.FromHex("#FFFFFF"),
-    ];
-
     public static void Build(SceneObject canvas, GameManager gm)
     {
         var engine = gm.Engine;
-        UpgradeRowUI.Build(SafeAreaOf(canvas, PanelType.menu), gm);
+        var menu = SafeAreaOf(canvas, PanelType.menu);
+        UpgradeRowUI.Build(menu, gm);
+        StartBiggerButton(menu);
         Counters(SafeAreaOf(canvas, PanelType.coins), gm);
 
         var results = Results(engine, gm);
         Win(SafeAreaOf(canvas, PanelType.win), gm, results);
-        Lose(SafeAreaOf(canvas, PanelType.lose), gm, results);
+        Lose(engine, SafeAreaOf(canvas, PanelType.lose), gm, results);
         FlyingIcons(engine, canvas, gm);
     }
 
@@ -121,22 +113,103 @@ public static class EndFlowUI
         results.Owner.SetParent(slot, false);
     }
 
-    private static void Lose(SceneObject safe, GameManager gm, EndFlowScreen results)
+    private static void Lose(Engine engine, SceneObject safe, GameManager gm, EndFlowScreen results)
     {
         var title = Title(safe, GetCurrentLevel.TextType.levelFailed, Color.FromHex("#FF6B6B"));
         gm.objEndLose = title;
         var slot = Ui.Stretch(safe, "Results");
         var host = slot.AddComponent(new EndFlowHost { screen = results });
-
         var stage = Ui.Stretch(safe, "LoseStage");
-        var badge = Ui.Box(stage, "Badge", new Vector2(0.5f, 0.62f), new Vector2(250, 250), Vector2.Zero);
+        host.hideForResults = new[] { stage };
+
+        // Shown when no revive is offered, once the offer is over, and after a revive was used.
+        var after = Ui.Stretch(stage, "AfterOffer");
+        var badge = Ui.Box(after, "Badge", new Vector2(0.5f, 0f), new Vector2(250, 250), new Vector2(0, RingFromBottom));
         Ui.Image(badge, Red.WithAlpha(0.22f)).Shape = ImageShape.Ellipse;
         Ui.Icon(badge, "Skull", UiSprites.Skull, new Vector2(0.5f, 0.5f), new Vector2(160, 160), Vector2.Zero, Color.White);
         badge.AddComponent<AnimationPopup>();
-
-        var next = Ui.Button(stage, "ContinueButton", new Vector2(0.5f, 0f), new Vector2(420, 118), new Vector2(0, 330), Blue, "CONTINUE", 50, host.ShowResults);
+        var next = Ui.Button(after, "ContinueButton", new Vector2(0.5f, 0f), new Vector2(420, 118), new Vector2(0, ButtonFromBottom), Blue, "CONTINUE", 50, host.ShowResults);
         next.AddComponent<AnimationPopup>();
-        host.hideForResults = new[] { stage };
+        after.SetActive(false);
+
+        var offer = Ui.Stretch(stage, "Revive");
+        var revive = Revive(engine, offer, results);
+        revive.active = new[] { after };
+        revive.deactive = new[] { offer };
+        revive.revive = offer;
+        revive.retry = after;
+        revive.objNextButton = after;
+        gm.revive = revive;
+    }
+
+    private const float RingFromBottom = 600f;
+
+    /// <summary>The revive offer: the countdown ring round the crowd's picture, the revive button and no-thanks.</summary>
+    private static ReviveScript Revive(Engine engine, SceneObject offer, EndFlowScreen results)
+    {
+        var ring = Ui.Box(offer, "Ring", new Vector2(0.5f, 0f), new Vector2(320, 320), new Vector2(0, RingFromBottom));
+        ring.AddComponent<AnimationPopup>();
+        var back = Ui.Image(Ui.Stretch(ring, "Back"), CardColor);
+        back.Shape = ImageShape.Ellipse;
+        var track = Ui.Image(Ui.Stretch(ring, "Track"), Color.White.WithAlpha(0.16f));
+        track.Shape = ImageShape.Ring;
+        track.BorderWidth = 24f;
+        var fill = Ui.Image(Ui.Stretch(ring, "Countdown"), Gold);
+        fill.Shape = ImageShape.Ring;
+        fill.BorderWidth = 24f;
+        fill.FillMethod = ImageFillMethod.Radial360;
+        fill.FillAmount = 1f;
+        var picture = Ui.Icon(ring, "RevivePicture", RewardSprites.Person, new Vector2(0.5f, 0.5f), new Vector2(210, 210), Vector2.Zero, Color.White);
+        picture.Owner.AddComponent(new ReviveIcon { img = picture, formations = CrowdPictures(engine) });
+
+        var script = offer.AddComponent(new ReviveScript { fill = fill, results = results });
+        var button = Ui.Button(offer, "ReviveButton", new Vector2(0.5f, 0f), new Vector2(440, 130), new Vector2(0, ButtonFromBottom), Green, script.Click, 46);
+        button.AddComponent<AnimationPopup>();
+        Ui.Icon(button, "Video", RewardSprites.Video, new Vector2(0f, 0.5f), new Vector2(66, 54), new Vector2(70, 0), Color.White);
+        Ui.Label(button, "Caption", new Vector2(0.5f, 0.5f), new Vector2(260, 70), new Vector2(30, 0), "REVIVE", 52, TextType.t1, Color.White);
+        Ui.Icon(button, "Heart", RewardSprites.Heart, new Vector2(1f, 0.5f), new Vector2(50, 50), new Vector2(-52, 0), Color.FromHex("#FF5A7A"));
+
+        var noThanks = Ui.Box(offer, "ReviveNoThanks", new Vector2(0.5f, 0f), new Vector2(320, 80), new Vector2(0, NoThanksFromBottom));
+        Ui.Image(noThanks, Color.Clear, raycast: true);
+        Ui.Label(Ui.Stretch(noThanks, "Caption"), "No, thanks", 36, TextType.t2, Muted);
+        noThanks.AddComponent<ButtonClick>().onClick.AddListener(script.ClickNoThanks);
+        noThanks.AddComponent<AnimationPopup>();
+        noThanks.SetActive(false);
+        script.noThanks = noThanks;
+        return script;
+    }
+
+    /// <summary>One picture per body kind and crowd colour, in the colours of the crowd table.</summary>
+    private static ReviveIcon.Formation[] CrowdPictures(Engine engine)
+    {
+        ColorRow[] colours;
+        try { colours = CrowdContent.For(engine).Colors; }
+        catch (ContentException) { return Array.Empty<ReviveIcon.Formation>(); }
+        var kinds = Enum.GetValues<FormationType>();
+        var result = new ReviveIcon.Formation[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var entries = new ReviveIcon.Formation.ColorClass[colours.Length];
+            for (int k = 0; k < colours.Length; k++)
+                entries[k] = new ReviveIcon.Formation.ColorClass { color = colours[k].color, icon = CreatureIconArt.Of(kinds[i], colours[k].body) };
+            result[i] = new ReviveIcon.Formation { formationType = kinds[i], colors = entries };
+        }
+        return result;
+    }
+
+    /// <summary>The pre-match offer: ten more stickmen at the start against a video.</summary>
+    private static void StartBiggerButton(SceneObject menuSafe)
+    {
+        var button = Ui.Box(menuSafe, "StartBigger", new Vector2(1f, 1f), new Vector2(190, 150), new Vector2(-115, -300));
+        Ui.Image(button, Color.FromHex("#7C5CE6"), raycast: true, cornerRadius: 36);
+        button.AddComponent<UIOutline>().EffectColor = Navy.WithAlpha(0.5f);
+        var offer = button.AddComponent<StartBigger>();
+        button.AddComponent<ButtonClick>().onClick.AddListener(offer.Click);
+        button.AddComponent<AnimationPopup>();
+        Ui.Icon(button, "Crowd", RewardSprites.Start, new Vector2(0.5f, 1f), new Vector2(62, 62), new Vector2(-36, -42), Color.White);
+        Ui.Label(button, "Plus", new Vector2(0.5f, 1f), new Vector2(100, 60), new Vector2(38, -42), "+" + StartBigger.Bonus, 44, TextType.t1, Gold);
+        Ui.Icon(button, "Video", RewardSprites.Video, new Vector2(0.5f, 0f), new Vector2(48, 40), new Vector2(-52, 38), Color.White);
+        Ui.Label(button, "Caption", new Vector2(0.5f, 0f), new Vector2(120, 40), new Vector2(22, 38), "BIGGER", 26, TextType.t2, Color.White);
     }
 
     private static SceneObject Title(SceneObject safe, GetCurrentLevel.TextType text, Color color)
@@ -187,9 +260,9 @@ public static class EndFlowUI
 
     private const float RowWidth = 600f, RowHeight = 52f;
 
-    // The results' column, from the top of the safe area: the title under the counters, the
-    // placing table, the ladder, and the next button clear of the banner ad at the bottom.
-    private const float TitleY = 250f, PlacingTop = 320f, Gap = 20f, NextFromBottom = 250f;
+    // The results' column, from the top of the safe area (which ends above the banner ad): the
+    // title under the counters, the placing table, the ladder, and the next button at the bottom.
+    private const float TitleY = 235f, PlacingTop = 300f, Gap = 16f, NextFromBottom = 150f;
 
     /// <summary>The match's placing table: its top crowds and the player's row with this match's cups.</summary>
     private static LocalLeaderboard Placing(SceneObject standings, GameManager gm, LadderTable? ladder)
@@ -213,7 +286,7 @@ public static class EndFlowUI
             others = others,
             slotSpace = space,
             giveCups = ladder?.award is { Length: > 0 } a ? (int[])a.Clone() : new[] { 20 },
-            crowdColors = CrowdUi.ToArray(),
+            crowdColors = UiColours(gm.Engine),
             matchFinishPopup = card.GetComponent<AnimationPopup>(),
         });
     }
@@ -222,6 +295,17 @@ public static class EndFlowUI
     private const float PlacingSpace = 58f;
 
     private static float PlacingHeight(int slots, float space) => slots * space + 70f;
+
+    /// <summary>The crowd colours' interface colours, by colour number; none when the crowd table is broken.</summary>
+    private static Color[] UiColours(Engine engine)
+    {
+        ColorRow[] rows;
+        try { rows = CrowdContent.For(engine).Colors; }
+        catch (ContentException) { return Array.Empty<Color>(); }
+        var colours = new Color[Enum.GetValues<ColorChanger.ColorType>().Length];
+        foreach (var row in rows) colours[(int)row.color] = row.ui;
+        return colours;
+    }
 
     private static LeaderboardPlace PlacingRow(SceneObject list, string name, Color color, bool mine)
     {
@@ -394,7 +478,7 @@ public static class EndFlowUI
     }
 
     // The reward's column, from the bottom: no thanks, the buttons, the dial's hub.
-    private const float NoThanksFromBottom = 290f, ButtonFromBottom = 430f, HubFromBottom = 560f;
+    private const float NoThanksFromBottom = 160f, ButtonFromBottom = 300f, HubFromBottom = 420f;
 
     /// <summary>The multiplier dial: four coloured zones on a half disc and the swinging needle; the offer lives on it.</summary>
     private static MultiRV Dial(SceneObject offer)

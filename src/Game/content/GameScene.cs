@@ -53,7 +53,6 @@ public static class GameScene
 
         var managers = new SceneObject("GameManager");
         var gm = managers.AddComponent<GameManager>();
-        gm.revive = managers.AddComponent<ReviveScript>();
         gm.virtualCamera = vcam;
         gm.zone = managers.AddComponent(new ZoneManager { zoneCircle = ZoneRing(managers) });
         gm.smokeRadius = Smoke(managers);

@@ -164,7 +164,7 @@ public partial class PlayerScript : Component
     {
         int start;
         var save = SA.SaveData;
-        if (isPlayer) start = (int)UpgradeButton.GetUpgradeValue(UpgradeButton.UpgradeType.Start, -1);
+        if (isPlayer) start = (int)UpgradeButton.GetUpgradeValue(UpgradeButton.UpgradeType.Start, -1) + StartBigger.plus;
         else
         {
             float whole = MathF.Truncate(UpgradeButton.GetUpgradeValue(UpgradeButton.UpgradeType.Start, startLevel - 1));
@@ -425,6 +425,7 @@ public partial class PlayerScript : Component
         }
         SA.EndGame(false, 1f, false, true);
         SA.PlayHaptic(HapticTypes.Failure);
+        gm?.revive?.CheckIfCanRevive();
         joystickMovement?.ResetJoystick();
         CancelInvoke(nameof(Rearm));
         gm?.losePlace?.SetNumber("#", place + 1);

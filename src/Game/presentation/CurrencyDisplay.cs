@@ -1,4 +1,3 @@
-using System.Globalization;
 using CrowdArena.Platform;
 
 /// <summary>
@@ -34,7 +33,7 @@ public class CurrencyDisplay : Component
 
     public void RefreshText(int value)
     {
-        if (txt != null) txt.Text = value.ToString(CultureInfo.InvariantCulture);
+        txt?.SetNumber(value);
     }
 
     /// <summary>Plays "bounce" from its start (a bounce already running starts over).</summary>

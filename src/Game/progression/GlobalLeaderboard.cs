@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
@@ -90,9 +89,9 @@ public class GlobalLeaderboard : Component
         }
         if (myPlace != null)
         {
-            if (myPlace.txtPlace != null) myPlace.txtPlace.Text = "#" + prePlace.ToString(CultureInfo.InvariantCulture);
+            myPlace.txtPlace?.SetNumber("#", prePlace);
             if (myPlace.txtName != null) myPlace.txtName.Text = "YOU";
-            if (myPlace.txtCups != null) myPlace.txtCups.Text = preCups.ToString(CultureInfo.InvariantCulture);
+            myPlace.txtCups?.SetNumber(preCups);
             myPlace.cups = preCups;
             myPlace.place = finalPlace + 1;
         }
@@ -111,10 +110,10 @@ public class GlobalLeaderboard : Component
             return;
         }
         if (myPlace != null && index + 1 == myPlace.place) row.Owner.SetActive(false);
-        if (row.txtPlace != null) row.txtPlace.Text = "#" + (index + 1).ToString(CultureInfo.InvariantCulture);
+        row.txtPlace?.SetNumber("#", index + 1);
         if (row.txtName != null) row.txtName.Text = names[index];
         row.cups = cups[index];
-        if (row.txtCups != null) row.txtCups.Text = cups[index].ToString(CultureInfo.InvariantCulture);
+        row.txtCups?.SetNumber(cups[index]);
         if (row.county != null) row.county.Sprite = country[index];
     }
 
@@ -142,8 +141,7 @@ public class GlobalLeaderboard : Component
         t += Time.DeltaTime;
         float e = Math.Clamp(moveCurve.Evaluate(t), 0f, 1f);
         if (trMove != null) trMove.LocalPosition = startPosition + (endPosition - startPosition) * e;
-        if (myPlace?.txtPlace != null)
-            myPlace.txtPlace.Text = "#" + ((int)MathF.Truncate(prePlace + (finalPlace + 1 - prePlace) * e)).ToString(CultureInfo.InvariantCulture);
+        myPlace?.txtPlace?.SetNumber("#", (int)MathF.Truncate(prePlace + (finalPlace + 1 - prePlace) * e));
         CheckInfinityDown();
         if (t >= moveCurve.Length)
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CrowdArena.Platform;
 
 /// <summary>One row of the cup ladder: place, flag, name and cups. The player's row receives the flying cups.</summary>
@@ -17,6 +16,6 @@ public class GlobalLeaderboardPlace : Component
     public void AddCup(int plus)
     {
         cups = (int)Math.Clamp((long)cups + plus, 0, int.MaxValue);
-        if (txtCups != null) txtCups.Text = cups.ToString(CultureInfo.InvariantCulture);
+        txtCups?.SetNumber(cups);
     }
 }

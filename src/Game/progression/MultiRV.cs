@@ -67,7 +67,7 @@ public class MultiRV : Component
         value = v;
         HasValue = true;
         var gm = GameManager.scr;
-        if (gm?.txtEndMoney != null) gm.txtEndMoney.Text = v.ToString(CultureInfo.InvariantCulture);
+        gm?.txtEndMoney?.SetNumber(v);
         RefreshText();
 
         int level = SA.GetLevel();
@@ -138,11 +138,21 @@ public class MultiRV : Component
         RefreshText();
     }
 
+    // The button's label for each zone, made once: the arrow crosses zones many times a second.
+    private string[]? _labels;
+
+    private string Label(float multi)
+    {
+        _labels ??= new[] { text + Short(0f), text + Short(1.5f), text + Short(2f), text + Short(2.5f), text + Short(3f) };
+        int i = multi switch { 1.5f => 1, 2f => 2, 2.5f => 3, 3f => 4, _ => -1 };
+        return i >= 0 ? _labels[i] : text + Short(multi);
+    }
+
     private void RefreshText()
     {
-        if (txtGet != null) txtGet.Text = text + Short(currentMulti);
+        if (txtGet != null) txtGet.Text = Label(currentMulti);
         multiValue = Multiply(currentMulti, value);
-        if (txtValue != null) txtValue.Text = multiValue.ToString(CultureInfo.InvariantCulture);
+        txtValue?.SetNumber(multiValue);
     }
 
     /// <summary>Bound to the video button: freezes the arrow and asks for a video.</summary>

@@ -1,7 +1,122 @@
 using CrowdArena.Platform;
+using StandardAssets;
 
-/// <summary>The revive offer after a loss. The offer itself comes with the end screens.</summary>
+/// <summary>
+/// The revive offer of the lose screen: once per match, when the match lasted long enough or few
+/// crowds are left, a ring counts down while a video would bring the player's crowd back at the
+/// largest size it reached, shielded for a moment. Once the revive is used the screen shows its
+/// continue button in its place.
+/// </summary>
 public class ReviveScript : Component
 {
     public bool useRevive;
+    public float reviveTime = 3f;
+    public int needSeconds = 40;
+    public int needPlayer = 3;
+    public UIImage? fill;
+    public SceneObject? noThanks;
+
+    /// <summary>Activated when the offer closes (countdown over or revive granted).</summary>
+    public SceneObject[] active = Array.Empty<SceneObject>();
+
+    /// <summary>Deactivated when the offer closes.</summary>
+    public SceneObject[] deactive = Array.Empty<SceneObject>();
+
+    /// <summary>The offer itself: button and ring; this component lives on it.</summary>
+    public SceneObject? revive;
+    public SceneObject? retry;
+    public SceneObject? objNextButton;
+
+    /// <summary>The match's results; once they show, a late video no longer brings the match back.</summary>
+    public EndFlowScreen? results;
+
+    private bool startTimer;
+    private float t;
+
+    public bool Counting => startTimer;
+
+    /// <summary>Called when the player's crowd dies, after the match was ended as lost.</summary>
+    public void CheckIfCanRevive()
+    {
+        revive?.SetActive(!useRevive);
+        retry?.SetActive(useRevive);
+    }
+
+    protected override void OnActivated()
+    {
+        if (useRevive) return;
+        float seconds = EventScript.eventScript?._levelTime ?? 0f;
+        int alive = GameManager.scr?.StickmanAliveCount() ?? 0;
+        if (seconds >= needSeconds || alive <= needPlayer)
+        {
+            StartTimer();
+            noThanks?.SetActive(false);
+            Invoke(nameof(ActiveNoThanks), 1.5f);
+            return;
+        }
+        objNextButton?.SetActive(true);
+        revive?.SetActive(false);
+    }
+
+    /// <summary>Starts the countdown.</summary>
+    public void StartTimer()
+    {
+        startTimer = true;
+        t = 0f;
+        if (fill != null) fill.FillAmount = 1f;
+    }
+
+    private void ActiveNoThanks() => noThanks?.SetActive(true);
+
+    protected override void OnFrame()
+    {
+        if (!startTimer) return;
+        t += Time.DeltaTime;
+        if (fill != null) fill.FillAmount = Math.Clamp(1f - t / reviveTime, 0f, 1f);
+        if (t >= reviveTime)
+        {
+            startTimer = false;
+            Close();
+        }
+    }
+
+    /// <summary>Bound to the revive button. The countdown goes on while the video is asked for.</summary>
+    public void Click() => AdScript.StartReward("revive", new EventHook(Reward), null);
+
+    /// <summary>Bound to the no-thanks button: the offer closes now instead of at the end of the countdown.</summary>
+    public void ClickNoThanks()
+    {
+        if (!startTimer) return;
+        startTimer = false;
+        Close();
+    }
+
+    internal void Reward()
+    {
+        // The scene was left, or the player has moved on to the results and is being paid for the loss.
+        if (IsDestroyed || useRevive || (results != null && results.Shown)) return;
+        var player = PlayerScript.scr;
+        if (player == null) return;
+        useRevive = true;
+        startTimer = false;
+        player.AddValue(player.highestValue);
+        player.Owner.SetActive(true);
+        Close();
+        PanelManager.manager?.StartGame();
+        player.canHitPlayer = false;
+        player.place = 0;
+        Invoke(nameof(CanHit), 1.5f);
+    }
+
+    private void CanHit()
+    {
+        var player = PlayerScript.scr;
+        if (player != null) player.canHitPlayer = true;
+    }
+
+    private void Close()
+    {
+        for (int i = 0; i < active.Length; i++) active[i]?.SetActive(true);
+        for (int i = 0; i < deactive.Length; i++) deactive[i]?.SetActive(false);
+    }
 }
