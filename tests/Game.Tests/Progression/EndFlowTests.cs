@@ -35,6 +35,14 @@ public class EndFlowTests
         h.Seconds(0.3); // the pop-ins
     }
 
+    /// <summary>On the lose screen: waits out a revive offer if one is made, then continues to the results.</summary>
+    private static void PastTheRevive(GameHarness h)
+    {
+        Assert.True(h.Until(() => Shown(h, "ContinueButton"), 4.5), "the lose screen never offered to continue");
+        h.Seconds(0.3);
+        h.Tap(h.Find("ContinueButton"));
+    }
+
     private static void Reloaded(GameHarness h, SceneObject oldCanvas) =>
         Assert.True(h.Until(() => h.Engine.ActiveScene.Find("UICanvas") is { } c && c != oldCanvas, 5), "the next level did not load");
 
@@ -153,7 +161,7 @@ public class EndFlowTests
         h.Seconds(1.2);
         Assert.True(Shown(h, "pan_lose"));
         Assert.False(Shown(h, "EndFlow"));
-        h.Tap(h.Find("ContinueButton"));
+        PastTheRevive(h);
         Assert.True(Shown(h, "EndFlow"));
         Assert.False(Shown(h, "LoseStage"));
         Assert.Equal(60, GlobalLeaderboard.finalCups);
@@ -174,7 +182,7 @@ public class EndFlowTests
     {
         using var h = Ended(win: false, level: 0, cups: 0);
         h.Seconds(1.2);
-        h.Tap(h.Find("ContinueButton"));
+        PastTheRevive(h);
         PastTheLadder(h);
         Assert.False(Shown(h, "Offer"));
         Assert.True(Shown(h, "NormalButton"));

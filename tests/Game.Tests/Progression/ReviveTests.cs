@@ -19,7 +19,8 @@ public class ReviveTests
         gm.GameStart();
         int enemies = LevelManager.scr!.enemyCount;
         Assert.Equal(10, enemies);
-        for (int i = 1; i <= enemies; i++) gm.allPlayers[i].currentValue = i <= alive ? 10 : 0;
+        for (int i = alive + 1; i <= enemies; i++) gm.allPlayers[i].AddValue(-gm.allPlayers[i].currentValue);
+        Assert.Equal(alive + 1, gm.StickmanAliveCount());
         EventScript.eventScript!._levelTime = seconds;
         var player = PlayerScript.scr!;
         player.AddValue(100);
