@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 if (args.Length > 0 && args[0] == "--probe") return Bench.AllocationProbe.Run();
 if (args.Length > 0 && args[0] == "--probe-animation") return Bench.AnimationProbe.Run();
 if (args.Length > 0 && args[0] == "--probe-end-flow") return Bench.EndFlowProbe.Run();
+if (args.Length > 0 && args[0] == "--probe-islands") return Bench.IslandProbe.Run();
 if (args.Length > 0 && args[0] == "--render-sounds") return Bench.SoundRender.Run(args.Length > 1 ? args[1] : null);
 if (args.Length > 0 && args[0] == "--hud-window") return Bench.HudWindowProbe.Run(args.Length > 1 ? args[1] : null);
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmark).Assembly).Run(args);

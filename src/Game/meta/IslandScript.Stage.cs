@@ -90,6 +90,7 @@ public partial class IslandScript
         /// <summary>A batch landed (or, with 0, a refresh).</summary>
         public void AddValue(int v)
         {
+            SoundManager.PlaySound(SoundManager.SoundType.IslandFill, 0.3f, 1f, 0f);
             send -= v;
             have += v;
             Fill();
@@ -119,6 +120,7 @@ public partial class IslandScript
         public void IsDone()
         {
             psEffect?.Play();
+            SoundManager.PlaySound(SoundManager.SoundType.IslandFinish, 0.175f, 1f, 0f);
             var controller = CompositionScript.scr;
             controller?.GetCurrent();
             for (int i = 0; i < activate.Length; i++) activate[i].SetActive(true);

@@ -197,6 +197,10 @@ public class IslandScreenTests
 
         Assert.Equal(lastNeed, well.have);
         Assert.All(well.activate, d => Assert.True(d.ActiveSelf));
+        Assert.True(well.psEffect!.IsAlive);
+        var played = g.H.Engine.Audio.Headless.Plays.Select(p => (p.Clip, p.Volume)).ToList();
+        Assert.Contains(played, p => p.Clip.StartsWith("island_fill", StringComparison.Ordinal) && Math.Abs(p.Volume - 0.3f) < 1e-4f);
+        Assert.Single(played, p => p.Clip.StartsWith("island_finish", StringComparison.Ordinal) && Math.Abs(p.Volume - 0.175f) < 1e-4f);
         Assert.Equal(["level_number=1 island=meadow"], Designs(g.H, "islandFinish"));
         Assert.True(g.H.Log.Contains("islandFinish_meadow_0001"));
         Assert.Equal(48, g.Save.stickmanCount);
