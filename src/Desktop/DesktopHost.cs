@@ -83,6 +83,8 @@ public sealed class DesktopHost
         {
             sound = SoundDevice.Attach(_engine);
             _engine.Services.Set(_display);
+            var capture = new FrameCapture(_engine.Log);
+            _engine.Services.Set<IScreenCapture>(capture);
             _engine.InputSource = new RaylibInput();
             _savedVersion = _display.Version;
             _savedSound = CurrentSound();
@@ -135,6 +137,7 @@ public sealed class DesktopHost
                 Raylib.BeginDrawing();
                 _renderer!.Draw(_engine);
                 _options.FrameDrawn?.Invoke(_renderer.World.DrawCalls, _renderer.World.Instances);
+                capture.TakeIfAsked();
                 if (last && _options.ScreenshotPath != null)
                 {
                     screenshotError = Screenshot.Save(_options.ScreenshotPath);

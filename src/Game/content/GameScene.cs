@@ -82,6 +82,10 @@ public static class GameScene
         }
         scene.Add(ui);
         IslandScreen.Build(scene, gm);
+        var captureKeys = new SceneObject("Screenshots");
+        captureKeys.AddComponent<DisableOnRelease>();
+        captureKeys.AddComponent<SA_Screenshots>();
+        scene.Add(captureKeys);
 
         var fadeCanvas = Ui.Canvas("FadeCanvas", 1000);
         var fade = Ui.Stretch(fadeCanvas, "Fade");

@@ -108,10 +108,19 @@ public class CompositionScript : Component
         look.Fog = false;
         active = true;
         nextActive = false;
+        DressFlyers();
         RefreshHave();
         GetCurrent();
         CheckNextIslands();
         SetCurrentID(currentIsland);
+    }
+
+    /// <summary>The flying stickmen wear the player's colour.</summary>
+    private void DressFlyers()
+    {
+        var crowd = PlayerScript.scr?.colorChanger;
+        var mat = crowd?.GetColor(crowd.color)?.mat;
+        if (poolHolder != null && mat != null) poolHolder.SharedMaterial = mat;
     }
 
     /// <summary>The screen closes: holds end, and the arena gets its fog back.</summary>

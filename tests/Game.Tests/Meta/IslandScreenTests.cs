@@ -33,6 +33,7 @@ public class IslandScreenTests
         Assert.Equal(g.Stage(0, 0).need.ToString(), g.C.current.txt!.Text);
         Assert.False(g.C.arrowLeft!.ActiveSelf || g.C.arrowRight!.ActiveSelf);
         Assert.Equal("25", g.C.haveTxt!.Text);
+        Assert.Same(PlayerScript.scr!.colorChanger!.GetColor(ColorChanger.ColorType.Blue)!.mat, g.C.poolHolder!.SharedMaterial);
         Assert.Equal(TutorialScript.Tutorial.Tap, g.C.tut!.currentTutorial);
         Assert.Equal("TAP AND HOLD", g.C.tut.txt!.Text);
         Assert.Same(g.C.cam, g.H.Engine.MainCamera);

@@ -74,3 +74,60 @@ public class SmallComponentTests
         if (!online) Assert.Equal(0f, notice.Transform.LocalScale.X); // popping in from nothing
     }
 }
+
+/// <summary>The capture aid of development builds, against a screen that records what it is asked for.</summary>
+public class ScreenshotKeyTests
+{
+    private sealed class RecordingScreen : IScreenCapture
+    {
+        public readonly List<string> Paths = new();
+        public void CaptureNextFrame(string path) => Paths.Add(path);
+    }
+
+    [Fact]
+    public void F12_captures_under_the_first_free_number_and_F_freezes_one_copy_lives_across_reloads()
+    {
+        using var h = new GameHarness();
+        var screen = new RecordingScreen();
+        h.Engine.Services.Set<IScreenCapture>(screen);
+        h.Boot();
+        var folder = Path.Combine(h.DataFolder, "SA", "Screenshots");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(SA_Screenshots.PathOf(folder, 0), []);
+        File.WriteAllBytes(SA_Screenshots.PathOf(folder, 1), []);
+
+        void Press(Key k)
+        {
+            h.Host.Input.KeyDown(k);
+            h.Frames(1);
+            h.Host.Input.KeyUp(k);
+            h.Frames(1);
+        }
+        Press(Key.F12);
+        Press(Key.F12);
+        Assert.Equal([SA_Screenshots.PathOf(folder, 2), SA_Screenshots.PathOf(folder, 3)], screen.Paths);
+        Assert.Equal(4, SA_Screenshots.s);
+
+        Press(Key.F);
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        Press(Key.F);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+
+        var old = h.Find("UICanvas");
+        PanelManager.manager!.ReloadScene();
+        Assert.True(h.Until(() => h.Engine.ActiveScene.Find("UICanvas") is { } c && c != old, 5));
+        h.Frames(2);
+        Assert.Single(h.Engine.FindComponents<SA_Screenshots>());
+        Press(Key.F12);
+        Assert.Equal(3, screen.Paths.Count);
+    }
+
+    [Fact]
+    public void Without_a_window_a_capture_says_so()
+    {
+        using var h = new GameHarness();
+        h.Boot();
+        Assert.False(h.Engine.FindComponent<SA_Screenshots>()!.Capture());
+        Assert.True(h.Log.Contains("Screenshots: there is no window to capture.", LogLevel.Warning));
+    }
+}
