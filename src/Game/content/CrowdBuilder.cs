@@ -63,6 +63,7 @@ public static class CrowdBuilder
                 radiusSize = row.radiusSize,
                 cameraDistance = row.cameraDistance,
                 displayHeight = row.displayHeight,
+                sprite = CreatureIcons.For(row.type),
                 activate = new[] { kit.Root },
                 anim = anim,
                 miniFormations = minis,

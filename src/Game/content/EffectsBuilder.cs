@@ -1,13 +1,15 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using StandardAssets;
 
 /// <summary>
-/// The game scene's sound and particle effects: the sound manager with the clips of the sound
-/// table, and the particle manager with the leaf burst of a breaking tree.
+/// The game scene's sound and particle effects and the leader's crown: the sound manager with the
+/// clips of the sound table, the particle manager with the leaf burst of a breaking tree, and the
+/// crown, hidden until the match starts.
 /// </summary>
 public static class EffectsBuilder
 {
-    public static SceneObject Build(Engine engine)
+    public static SceneObject Build(Engine engine, GameManager gm)
     {
         var root = new SceneObject("Effects");
 
@@ -33,7 +35,25 @@ public static class EffectsBuilder
             ],
         });
         root.AddChild(particles);
+
+        gm.crown = Crown();
+        root.AddChild(gm.crown.Owner);
         return root;
+    }
+
+    private static CrownScript Crown()
+    {
+        var crown = new SceneObject("Crown");
+        var model = new SceneObject("Model");
+        model.AddComponent<AnimationPopup>();
+        crown.AddChild(model);
+        var spin = new SceneObject("Spin");
+        spin.AddComponent(new Spinner { speed = 80f });
+        model.AddChild(spin);
+        spin.AddChild(CrownArt.Build());
+        var script = crown.AddComponent<CrownScript>();
+        crown.SetActive(false);
+        return script;
     }
 
     /// <summary>A puff of leaves that flutter out of a tree's crown, tumble and sink as they fade.</summary>

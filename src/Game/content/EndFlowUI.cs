@@ -121,6 +121,8 @@ public static class EndFlowUI
         var host = slot.AddComponent(new EndFlowHost { screen = results });
         var stage = Ui.Stretch(safe, "LoseStage");
         host.hideForResults = new[] { stage };
+        // Under the title, over the offer: who ended the match.
+        gm.killDisplayEnd = MatchHudUI.KillerLine(stage, new Vector2(0.5f, 0.675f));
 
         // Shown when no revive is offered, once the offer is over, and after a revive was used.
         var after = Ui.Stretch(stage, "AfterOffer");
@@ -437,6 +439,7 @@ public static class EndFlowUI
         var coinIcon = Ui.Icon(coins, "Coin", UiSprites.Coin, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(50, 0), Gold);
         gm.txtEndMoney = Ui.Label(coins, "RewardAmount", new Vector2(0f, 0.5f), new Vector2(180, 70), new Vector2(180, 0), "0", 56, TextType.t1, Gold, TextAlignment.Left);
         gm.trStartMove = coinIcon.Transform;
+        gm.performance = MatchHudUI.Performance(reward, new Vector2(0.5f, 1f), new Vector2(0, -(PlacingTop + 140 + 60)));
 
         var offer = Ui.Stretch(reward, "Offer");
         var multi = Dial(offer);

@@ -60,7 +60,7 @@ public static class GameScene
         // The spawn manager first: its first frame creates the level, whose set-up finds the crowds below.
         scene.Add(spawnManager);
         scene.Add(managers);
-        scene.Add(EffectsBuilder.Build(scene.Engine));
+        scene.Add(EffectsBuilder.Build(scene.Engine, gm));
 
         gm.mainCamera = cameraObj;
         var ui = GameSceneUI.Build(gm);
@@ -76,6 +76,7 @@ public static class GameScene
                 crowds.AddChild(gm.allPlayers[i].Owner);
             }
             Markers(ui, gm.allPlayers);
+            MatchHudUI.CountLabels(ui, gm.allPlayers);
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
             scene.Add(crowds);

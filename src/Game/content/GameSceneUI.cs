@@ -71,10 +71,11 @@ public static class GameSceneUI
     private static void Hud(SceneObject canvas, GameManager gm)
     {
         var safe = Ui.SafeArea(Panel(canvas, PanelType.game));
-        Ui.Box(safe, "RankingArea", new Vector2(0, 1), new Vector2(300, 290), new Vector2(20, -210), new Vector2(0, 1));
-        Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(440, 70), new Vector2(0, -235));
-        Ui.Box(safe, "BannerArea", new Vector2(0.5f, 0.68f), new Vector2(680, 160), Vector2.Zero);
-        Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.58f), new Vector2(620, 70), Vector2.Zero);
+        Ui.Box(safe, "RankingArea", new Vector2(0, 1), new Vector2(300, 290), new Vector2(20, -280), new Vector2(0, 1));
+        Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(400, 70), new Vector2(0, -218));
+        // Under the crowd, which the camera keeps in the middle: clear of its labels and of the ranking.
+        Ui.Box(safe, "BannerArea", new Vector2(0.5f, 0.36f), new Vector2(680, 160), Vector2.Zero);
+        Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.27f), new Vector2(620, 70), Vector2.Zero);
 
         // Right of the level pill: the wave's name over its countdown.
         var wave = Ui.Box(safe, "WaveInfo", new Vector2(1, 1), new Vector2(196, 140), new Vector2(-14, -36), new Vector2(1, 1));
@@ -102,6 +103,7 @@ public static class GameSceneUI
         card.AddComponent(new ZoneBannerText { txt = text });
         card.SetActive(false);
         gm.animZone = banner.AddComponent(new Animator { Controller = ZoneBannerText.Controller() });
+        MatchHudUI.Build(safe, gm);
     }
 
     // The end screens' contents (titles, results, offers) come from the end flow's builder.

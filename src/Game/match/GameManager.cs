@@ -23,10 +23,6 @@ public partial class GameManager : Component
     /// <summary>Runs the match's curved flights.</summary>
     public MoveManager? moveManager;
 
-    /// <summary>Names the crowd the player just ate (in-match) and whoever ended the player's match (end screen).</summary>
-    public IKillFeed? killDisplay;
-    public IKillFeed? killDisplayEnd;
-
     /// <summary>The player's kills in the match HUD; the player's placing on the lose screen.</summary>
     public UIText? killCounter;
     public UIText? losePlace;
@@ -58,8 +54,16 @@ public partial class GameManager : Component
     /// <summary>Opponent names, drawn and removed by the crowds.</summary>
     public List<string> names = new();
 
-    /// <summary>The HUD the crowds report to (ranking, count labels, popups, banner, progress bar); none is fine.</summary>
-    public ICrowdHud? hud;
+    /// <summary>The leader's crown, shown when the match starts.</summary>
+    public CrownScript? crown;
+
+    /// <summary>The in-match kill feed, and the end screen's line naming who ended the player's match.</summary>
+    public KillDisplay? killDisplay;
+    public KillDisplay? killDisplayEnd;
+
+    public ProgressScript? progressScript;
+    public RankScript? rankScript;
+    public PerformanceScript? performance;
 
     // The end flow: the flying coins and cups, the placing table and the cup ladder.
     public UIMoveManager? uIMove;
@@ -130,6 +134,7 @@ public partial class GameManager : Component
         if (level?.currentWave != null && timerScript != null)
             timerScript.StartTimer(level.currentWave.time, new EventHook(level.NextWave));
 
+        crown?.Owner.SetActive(true);
         SetIndicators();
         LevelStart();
         player?.FillProgress();

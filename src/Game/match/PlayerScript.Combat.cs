@@ -61,7 +61,7 @@ public partial class PlayerScript
             if (Random.Value * 100f <= UpgradeButton.GetUpgradeValue(UpgradeButton.UpgradeType.Collect, -1)) gain++;
             AddValue(gain);
             SA.PlayHaptic(HapticTypes.LightImpact);
-            MatchEffects.PlaySound(MatchSound.Collect);
+            SoundManager.PlaySound(SoundManager.SoundType.Collect, 1f, 1f, 0f);
             return;
         }
         int saved = SA.SaveData?.upgradeLevelCollect ?? 0;
@@ -116,14 +116,17 @@ public partial class PlayerScript
     public void Kill()
     {
         SA.PlayHaptic(HapticTypes.MediumImpact);
-        MatchEffects.PlaySound(MatchSound.Kill);
+        SoundManager.PlaySound(SoundManager.SoundType.Kill, 1f, 1f, 0f);
         killCountInTime++;
         kills++;
         killTime = 0f;
         var gm = GameManager.scr;
         gm?.killCounter?.SetNumber(kills);
         gm?.txtEndKills?.SetNumber(kills);
-        Hud?.StartFeedback(StreakText(killCountInTime), Color.White);
+        var banner = FeedbackScript.Instance;
+        var streak = StreakText(killCountInTime);
+        if (streak == null) banner?.StartFeedback(FeedbackScript.ColorSet.ColorType.White);
+        else banner?.StartFeedback(streak, FeedbackScript.ColorSet.ColorType.White);
     }
 
     /// <summary>The banner of a streak: a random cheer for the first kill (null), then the streak's name.</summary>

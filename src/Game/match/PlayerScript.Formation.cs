@@ -22,6 +22,9 @@ public partial class PlayerScript
         /// <summary>Height of the count label.</summary>
         public float displayHeight;
 
+        /// <summary>The creature's icon on the progress bar.</summary>
+        public Sprite? sprite;
+
         /// <summary>The body models of this formation.</summary>
         public SceneObject[] activate = Array.Empty<SceneObject>();
 

@@ -54,6 +54,9 @@ public partial class PlayerScript : Component
     /// <summary>The crowd's off-screen marker (opponents): its colour and value.</summary>
     public TargetMarker? myTargetIndicator;
 
+    /// <summary>The count label over the crowd.</summary>
+    public CountDisplayer? countDisplayer;
+
     public Transform? tr;
     public List<ColorChanger.ColorType> avaiableColors = new();
 
@@ -97,8 +100,6 @@ public partial class PlayerScript : Component
 
     private bool _awake, _started;
     private CharacterController? _controller;
-
-    private static ICrowdHud? Hud => GameManager.scr?.hud;
 
     // ---- life ---------------------------------------------------------------------------
 
@@ -174,7 +175,7 @@ public partial class PlayerScript : Component
         highestValue = start > 20 ? start : 20;
         CheckFormation();
         CheckMiniFormation();
-        Hud?.RefreshCount(this);
+        countDisplayer?.RefreshText(currentValue);
     }
 
     public void RefreshSpeed()
@@ -193,17 +194,17 @@ public partial class PlayerScript : Component
     {
         currentValue += v;
         if (currentValue > highestValue) highestValue = currentValue;
-        var hud = Hud;
-        hud?.SortRanking();
+        GameManager.scr?.rankScript?.Sort();
         myTargetIndicator?.SetValue(currentValue);
-        hud?.RefreshCount(this);
+        countDisplayer?.RefreshText(currentValue);
 
         if (isPlayer)
         {
             float r = currentFormation?.radiusSize ?? 1f;
             var world = Transform.Position + new Vector3(0, 2f, 0) + Random.InsideUnitSphere * (r * 0.5f);
             var cam = Owner.Engine?.MainCamera;
-            if (hud != null && cam != null) hud.ShowPopup(cam.WorldToScreenPoint(world), v, v >= 1 ? Color.White : Color.Red);
+            var popups = DamageIndicator.scr;
+            if (popups != null && cam != null) popups.Show(cam.WorldToScreenPoint(world), v, v >= 1 ? DamageIndicator.ColorType.White : DamageIndicator.ColorType.Red);
         }
 
         if (currentValue <= 0)
@@ -225,9 +226,9 @@ public partial class PlayerScript : Component
     public void FillProgress()
     {
         var next = CheckNextFormation();
-        var hud = Hud;
-        if (next == null || currentFormation == null || hud == null) return;
-        hud.FillProgress((float)(currentValue - currentFormation.valueNeed) / (next.valueNeed - currentFormation.valueNeed));
+        var bar = GameManager.scr?.progressScript;
+        if (next == null || currentFormation == null || bar == null) return;
+        bar.Fill((float)(currentValue - currentFormation.valueNeed) / (next.valueNeed - currentFormation.valueNeed));
     }
 
     // ---- formations -------------------------------------------------------------------------
@@ -244,16 +245,16 @@ public partial class PlayerScript : Component
 
         if (isPlayer)
         {
-            var hud = Hud;
+            var banner = FeedbackScript.Instance;
             if (currentFormation == null || currentFormation.valueNeed < candidate.valueNeed)
             {
-                if (startedOnce && hud is { FeedbackPlaying: false })
+                if (startedOnce && !(banner?.isMoving ?? false))
                 {
                     SA.PlayHaptic(HapticTypes.MediumImpact);
-                    hud.StartFeedback(null, Color.White);
+                    banner?.StartFeedback(FeedbackScript.ColorSet.ColorType.White);
                 }
             }
-            else if (startedOnce) hud?.StartFeedback("OH NO!", Color.Red);
+            else if (startedOnce) banner?.StartFeedback("OH NO!", FeedbackScript.ColorSet.ColorType.Red);
             var cam = GameManager.scr?.virtualCamera;
             if (cam != null) cam.FollowDistance = candidate.cameraDistance;
         }
@@ -263,7 +264,7 @@ public partial class PlayerScript : Component
         if (isPlayer)
         {
             var next = CheckNextFormation();
-            if (next != null) Hud?.ChangeProgressIcons(candidate, next);
+            if (next != null) GameManager.scr?.progressScript?.ChangeIcons(candidate.sprite, next.sprite);
         }
 
         displayHeight = candidate.displayHeight;
@@ -407,7 +408,7 @@ public partial class PlayerScript : Component
 
     protected override void OnPhysicsStep()
     {
-        Hud?.PlaceCount(this, Transform.Position + new Vector3(0, displayHeight, 0));
+        countDisplayer?.SetPosition(Transform.Position + new Vector3(0, displayHeight, 0));
     }
 
     /// <summary>Death: the crowd leaves the arena; the last opponent's death wins the match, the player's loses it.</summary>

@@ -55,11 +55,11 @@ public class PropScript : Component
         Drop(p);
         if (!p.isPlayer) return;
         SA.PlayHaptic(HapticTypes.LightImpact);
-        if (BreakSound() is MatchSound sound) MatchEffects.PlaySound(sound);
+        if (BreakSound() is SoundManager.SoundType sound) SoundManager.PlaySound(sound, 1f, 1f, 0f);
     }
 
     /// <summary>The sound of the material; a tree first, then wood, then rock, else none.</summary>
-    public MatchSound? BreakSound() => tree ? MatchSound.Tree : wood ? MatchSound.Wood : rock ? MatchSound.Rock : null;
+    public SoundManager.SoundType? BreakSound() => tree ? SoundManager.SoundType.Tree : wood ? SoundManager.SoundType.Wood : rock ? SoundManager.SoundType.Rock : null;
 
     private void Break()
     {
@@ -76,7 +76,7 @@ public class PropScript : Component
             body.Velocity = rnd.InsideUnitSphere * 8f;
         }
         for (int i = 0; i < deactive.Length; i++) deactive[i].SetActive(false);
-        if (leafeffect) MatchEffects.PlayLeaves(Transform.Position);
+        if (leafeffect) ParticleManager.scr?.PlayParticle(ParticleManager.ParticleType.Leafs, Transform.Position);
         Invoke(nameof(StartScaleDown), 1f);
     }
 

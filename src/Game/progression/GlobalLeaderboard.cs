@@ -187,5 +187,6 @@ public class GlobalLeaderboard : Component
     {
         objDeactive?.SetActive(false);
         objNextPanel?.SetActive(true);
+        GameManager.scr?.performance?.Owner.SetActive(true);
     }
 }

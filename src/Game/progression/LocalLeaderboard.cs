@@ -51,6 +51,7 @@ public class LocalLeaderboard : Component
         addCups = award;
         GlobalLeaderboard.finalCups = (int)Math.Clamp((long)pre + award, 0, int.MaxValue);
         Standings(player);
+        GameManager.scr?.performance?.Init(0);
         CancelInvoke(nameof(GetCups));
         Invoke(nameof(GetCups), 0.5f);
     }

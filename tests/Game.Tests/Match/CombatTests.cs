@@ -8,18 +8,16 @@ namespace Game.Tests;
 /// <summary>Crowd contacts on the real game scene: collecting, eating and being eaten, streaks, death and the zone's damage.</summary>
 public class CombatTests
 {
-    private sealed class Feed : IKillFeed
+    private sealed record Match(MatchGame G) : IDisposable
     {
-        public readonly List<(string Name, Color Color)> Lines = new();
-        public void Killed(string name, Color color) => Lines.Add((name, color));
-    }
+        /// <summary>What the in-match kill feed and the end screen's line show.</summary>
+        public (string Name, Color Color) Kills => EffectReads.Line(G.Gm.killDisplay);
+        public (string Name, Color Color) End => EffectReads.Line(G.Gm.killDisplayEnd);
 
-    private sealed record Match(MatchGame G, Feed Kills, Feed End) : IDisposable
-    {
         public void Dispose() => G.Dispose();
     }
 
-    /// <summary>A started match with opponents standing still and no loose stickmen (unless asked for), and feeds that record.</summary>
+    /// <summary>A started match with opponents standing still and no loose stickmen (unless asked for).</summary>
     private static Match Started(int enemies = 1, int spawn = 0, int waves = 2, bool magnet = true, int savedLevel = 0)
     {
         var arena = new TestArena { Enemies = enemies, Magnet = magnet, Pool = 80 };
@@ -27,9 +25,7 @@ public class CombatTests
         for (int i = 0; i < waves; i++) list.Add((100, 39f - i, 1f, spawn, 5));
         arena.OnlyWaves(list.ToArray());
         var g = arena.Boot(savedLevel);
-        var m = new Match(g, new Feed(), new Feed());
-        g.Gm.killDisplay = m.Kills;
-        g.Gm.killDisplayEnd = m.End;
+        var m = new Match(g);
         g.Start();
         for (int i = 1; i <= enemies; i++)
         {
@@ -75,7 +71,7 @@ public class CombatTests
         Assert.Equal(player.playerID, enemy.killedByPlayerID);
         Assert.Equal(1, player.kills);
         Assert.Equal(10, g.Gm.moveManager!.moveList.Count);
-        Assert.Equal(new[] { (enemy.playerName, enemy.UiColor) }, m.Kills.Lines.ToArray());
+        Assert.Equal((enemy.playerName, enemy.UiColor), m.Kills);
         g.Seconds(1.2);
         Assert.Equal(35, player.currentValue);
         // The last opponent is gone: the match is won.
@@ -122,7 +118,7 @@ public class CombatTests
         Assert.Equal(1, new[] { a, b }.Count(c => c.currentValue == 25));
         // An opponent's kill is not the player's, and the eater goes back to wandering.
         Assert.Equal(0, g.Player.kills);
-        Assert.Empty(m.Kills.Lines);
+        Assert.Equal("", m.Kills.Name);
         Assert.True(SA.IsGame);
     }
 
@@ -157,7 +153,7 @@ public class CombatTests
         Assert.Equal(8, g.Gm.moveManager!.moveList.Count);
         Assert.Equal(0, player.canLose);
         Assert.True(player.Owner.ActiveSelf);
-        Assert.Equal(new[] { (a.playerName, a.UiColor) }, m.End.Lines.ToArray());
+        Assert.Equal((a.playerName, a.UiColor), m.End);
 
         g.Seconds(2);
         SetValue(b, 60);
@@ -176,21 +172,28 @@ public class CombatTests
     {
         using var m = Started();
         var (g, player) = (m.G, m.G.Player);
-        var banners = g.Hud.Banners;
-        banners.Clear();
-        player.Kill();
+        var banners = new List<(string Text, Color Color)>();
+        void KillAndRead()
+        {
+            player.Kill();
+            var text = g.Banner.feedbackText!;
+            banners.Add((text.Text, text.Color));
+        }
+        KillAndRead();
         g.Seconds(3.9);
-        player.Kill();
+        KillAndRead();
         g.Seconds(4.05);
-        player.Kill();
-        Assert.Equal(new string?[] { null, "DOUBLE KILL!", null }, banners.Select(b => b.Text).ToArray());
+        KillAndRead();
+        Assert.Contains(banners[0].Text, MatchHudUI.Cheers);
+        Assert.Equal("DOUBLE KILL!", banners[1].Text);
+        Assert.Contains(banners[2].Text, MatchHudUI.Cheers);
         Assert.All(banners, b => Assert.Equal(Color.White, b.Color));
 
         banners.Clear();
         for (int i = 0; i < 5; i++)
         {
             g.Seconds(1);
-            player.Kill();
+            KillAndRead();
         }
         Assert.Equal(new[] { "DOUBLE KILL!", "TRIPLE KILL!", "QUADRA KILL!", "UNSTOPPABLE!!", "UNSTOPPABLE!!" }, banners.Select(b => b.Text).ToArray());
         Assert.Equal(8, player.kills);
@@ -210,12 +213,12 @@ public class CombatTests
         Assert.Equal(8, player.currentValue);
         g.Seconds(0.15);
         Assert.Equal(3, player.currentValue);
-        Assert.Empty(m.End.Lines);
+        Assert.Equal("", m.End.Name);
         g.Seconds(1);
         // Five more would make it -2: the zone takes what is left and the crowd dies at 0.
         Assert.Equal(0, player.currentValue);
         Assert.Equal("zone", player.killedByPlayerID);
-        Assert.Equal(new[] { ("ZONE", new Color(1, 0, 0, 1)) }, m.End.Lines.ToArray());
+        Assert.Equal(("ZONE", new Color(1, 0, 0, 1)), m.End);
         Assert.False(SA.IsGame);
         Assert.False(g.Gm.win);
     }

@@ -67,14 +67,15 @@ public class CrowdGrowthTests
         g.Start();
         g.Player.AddValue(v);
 
-        var popup = Assert.Single(g.Hud.Popups);
-        Assert.Equal(v, popup.Value);
+        var popup = Assert.Single(g.Popups);
+        Assert.Equal(text, popup.Text);
         Assert.Equal(text, PlayerScript.PopupText(v));
-        Assert.Equal(white ? Color.White : Color.Red, popup.Color);
-        Assert.True(g.Hud.Sorts >= 1);
+        var colors = DamageIndicator.scr!.colors;
+        Assert.Equal(colors.Single(c => c.colorType == (white ? DamageIndicator.ColorType.White : DamageIndicator.ColorType.Red)).color, popup.Color);
+        Assert.Same(g.Gm.rankScript!.preFirst, g.Gm.allPlayers.Take(3).MaxBy(c => c.currentValue));
 
         g.Gm.allPlayers[1].AddValue(5);
-        Assert.Single(g.Hud.Popups); // opponents show none
+        Assert.Single(g.Popups); // opponents show none
     }
 
     [Fact]
@@ -119,18 +120,20 @@ public class CrowdGrowthTests
         g.Start();
         g.Seconds(0.3);
         g.Player.AddValue(25);
-        Assert.Equal((null, Color.White), g.Hud.Banners[^1]);
+        Assert.True(g.Banner.isMoving);
+        Assert.Contains(g.Banner.feedbackText!.Text, MatchHudUI.Cheers);
+        Assert.Equal(Color.White, g.Banner.feedbackText.Color);
         Assert.Contains("MediumImpact", device.Played);
 
         g.Seconds(0.3);
-        g.Hud.Playing = true;
-        int played = device.Played.Count, banners = g.Hud.Banners.Count;
+        g.Banner.StartFeedback("BUSY", FeedbackScript.ColorSet.ColorType.Green);
+        int played = device.Played.Count;
         g.Player.AddValue(40);
         Assert.Equal(FormationType.Bird, g.Player.currentFormation!.type);
         Assert.Equal(28f, g.Gm.virtualCamera!.FollowDistance);
-        Assert.Equal(banners, g.Hud.Banners.Count);
+        Assert.Equal("BUSY", g.Banner.feedbackText.Text);
         Assert.Equal(played, device.Played.Count);
-        Assert.Equal((FormationType.Bird, FormationType.Ant), g.Hud.Icons[^1]);
+        Assert.Equal((CreatureIcons.For(FormationType.Bird), CreatureIcons.For(FormationType.Ant)), g.Icons);
     }
 
     [Fact]
@@ -140,13 +143,15 @@ public class CrowdGrowthTests
         g.Player.AddValue(30);
         g.Player.AddValue(-25);
         Assert.Equal(FormationType.Snake, g.Player.currentFormation!.type);
-        Assert.Empty(g.Hud.Banners);
+        Assert.False(g.Banner.isMoving);
 
         g.Start();
         g.Player.AddValue(25);
-        g.Hud.Banners.Clear();
+        Assert.NotEqual("OH NO!", g.Banner.feedbackText!.Text);
         g.Player.AddValue(-25);
-        Assert.Equal(("OH NO!", Color.Red), Assert.Single(g.Hud.Banners));
+        Assert.True(g.Banner.isMoving);
+        Assert.Equal("OH NO!", g.Banner.feedbackText.Text);
+        Assert.Equal(g.Banner.colors.Single(c => c.colorType == FeedbackScript.ColorSet.ColorType.Red).color, g.Banner.feedbackText.Color);
         Assert.Equal(22f, g.Gm.virtualCamera!.FollowDistance);
     }
 
@@ -176,14 +181,14 @@ public class CrowdGrowthTests
         using var g = Game();
         g.Start();
         g.Player.AddValue(690 - g.Player.currentValue);
-        float fill = g.Hud.Fills[^1];
-        int icons = g.Hud.Icons.Count;
+        float fill = g.Fill;
+        var icons = g.Icons;
         g.Player.AddValue(20);
         Assert.Equal(FormationType.Huggy, g.Player.currentFormation!.type);
         Assert.Null(g.Player.CheckNextFormation());
         g.Player.AddValue(300);
-        Assert.Equal(fill, g.Hud.Fills[^1]);
-        Assert.Equal(icons, g.Hud.Icons.Count);
+        Assert.Equal(fill, g.Fill);
+        Assert.Equal(icons, g.Icons);
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public class MatchControllerTests
         Assert.Equal(1, SA.SaveData!.levelTotal);
         Assert.True(g.H.Log.Contains("levelStart_0001\n"));
         // The first fill of the progress bar: value 10 of the Snake (1) on the way to the Spider (20).
-        Assert.Equal(9f / 19f, g.Hud.Fills[^1], 1e-6f);
+        Assert.Equal(9f / 19f, g.Fill, 1e-6f);
     }
 
     [Theory]

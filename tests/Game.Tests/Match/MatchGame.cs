@@ -7,8 +7,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// The real game booted headless on a level layout written for the test (played through the
-/// --level override from a copy of the shipped content), with a HUD that records what the crowds
-/// report to it.
+/// --level override from a copy of the shipped content), with what the HUD shows of the crowds at hand.
 /// </summary>
 public sealed class MatchGame : IDisposable
 {
@@ -37,14 +36,23 @@ public sealed class MatchGame : IDisposable
             H.Engine.LoadScene(GameSetup.GameSceneIndex);
             H.Frames(3);
         }
-        GameManager.scr!.hud = Hud;
     }
 
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
     public GameHarness H { get; }
     public Engine Engine => H.Engine;
-    public RecordingHud Hud { get; } = new();
+
+    /// <summary>The feedback banner.</summary>
+    public FeedbackScript Banner => FeedbackScript.Instance!;
+
+    /// <summary>The floating numbers showing now: their text and colour.</summary>
+    public List<(string Text, Color Color)> Popups =>
+        DamageIndicator.scr!.damageTexts.Where(t => t.IsShowing).Select(t => (t.Label!.Text, t.Label.Color)).ToList();
+
+    /// <summary>The progress bar's fill and icons.</summary>
+    public float Fill => Gm.progressScript!.fill!.FillAmount;
+    public (Sprite? Pre, Sprite? Next) Icons => (Gm.progressScript!.pre!.Sprite, Gm.progressScript.next!.Sprite);
     public string ContentRoot => _content;
 
     public GameManager Gm => GameManager.scr!;
@@ -111,24 +119,4 @@ public sealed class MatchGame : IDisposable
             }
             """;
     }
-}
-
-/// <summary>A HUD that writes down what the crowds tell it.</summary>
-public sealed class RecordingHud : ICrowdHud
-{
-    public readonly List<(Vector3 Screen, int Value, Color Color)> Popups = new();
-    public readonly List<(string? Text, Color Color)> Banners = new();
-    public readonly List<float> Fills = new();
-    public readonly List<(FormationType Current, FormationType Next)> Icons = new();
-    public int Sorts;
-    public bool Playing;
-
-    public void SortRanking() => Sorts++;
-    public void RefreshCount(PlayerScript crowd) { }
-    public void PlaceCount(PlayerScript crowd, Vector3 world) { }
-    public void ShowPopup(Vector3 screenPoint, int value, Color color) => Popups.Add((screenPoint, value, color));
-    public bool FeedbackPlaying => Playing;
-    public void StartFeedback(string? text, Color color) => Banners.Add((text, color));
-    public void FillProgress(float amount) => Fills.Add(amount);
-    public void ChangeProgressIcons(PlayerScript.Formation current, PlayerScript.Formation next) => Icons.Add((current.type, next.type));
 }

@@ -7,14 +7,6 @@ namespace Game.Tests;
 /// <summary>Props on the real game scene: the break threshold, the burst of pieces, the shrink, and the stickmen they drop.</summary>
 public class PropTests
 {
-    private sealed class Sounds : IMatchEffects
-    {
-        public readonly List<MatchSound> Played = new();
-        public readonly List<Vector3> Leaves = new();
-        public void PlaySound(MatchSound sound, float volume, float pitch, float delay) => Played.Add(sound);
-        public void PlayLeaves(Vector3 at) => Leaves.Add(at);
-    }
-
     /// <summary>A crate straight ahead of the player (who stands at the centre and walks up the screen).</summary>
     private static MatchGame Crate(int need, int drop, bool magnet = true, string kind = "wood", string model = "crate")
     {
@@ -22,7 +14,6 @@ public class PropTests
         var arena = new TestArena { Magnet = magnet, Pool = 60 }.OnlyWaves((100, 39f, 1f, 0, 1), (100, 30f, 1f, 0, 1));
         arena.Props.Add(TestArena.Prop(kind, model, 0, 6, need, drop));
         var g = arena.Boot();
-        MatchEffects.sink = new Sounds();
         g.Start();
         return g;
     }
@@ -50,7 +41,7 @@ public class PropTests
         Assert.All(prop.rb, b => Assert.True(b.IsKinematic));
         // It stands against the crate, not inside it.
         Assert.True(g.Player.Transform.Position.Z < 6f - 1f, $"the crowd is at {g.Player.Transform.Position}");
-        Assert.Empty(((Sounds)MatchEffects.sink!).Played);
+        Assert.Empty(EffectReads.SoundsPlayed(g.Engine));
     }
 
     [Fact]
@@ -63,7 +54,7 @@ public class PropTests
         Assert.False(prop.col!.Enabled);
         Assert.All(prop.rb, b => Assert.False(b.IsKinematic));
         Assert.Contains(prop.rb, b => b.Velocity.Length() > 0.5f || b.Transform.Position.Y > 0.5f);
-        Assert.Equal(new[] { MatchSound.Wood }, ((Sounds)MatchEffects.sink!).Played);
+        Assert.Equal(new[] { SoundManager.SoundType.Wood }, EffectReads.SoundsPlayed(g.Engine));
 
         g.Seconds(1.2);
         // Seven stickmen of value 1 arrived within the second of their flight.
@@ -109,7 +100,9 @@ public class PropTests
             Assert.All(TheProp().rb, b => Assert.True(b.Transform.Position.Y > -0.5f, $"{b.Owner.Name} sank to {b.Transform.Position}"));
         }
         Assert.True(highest > 1f);
-        Assert.Single(((Sounds)MatchEffects.sink!).Leaves);
+        Assert.Equal(new[] { SoundManager.SoundType.Tree }, EffectReads.SoundsPlayed(g.Engine));
+        Assert.Equal(TheProp().Transform.Position.X, EffectReads.LeavesAt().X, 3);
+        Assert.Equal(TheProp().Transform.Position.Z, EffectReads.LeavesAt().Z, 3);
     }
 
     [Fact]
@@ -135,10 +128,10 @@ public class PropTests
     }
 
     [Theory]
-    [InlineData(true, false, true, MatchSound.Tree)]
-    [InlineData(false, true, true, MatchSound.Wood)]
-    [InlineData(false, false, true, MatchSound.Rock)]
-    public void A_prop_sounds_like_its_first_material(bool tree, bool wood, bool rock, MatchSound sound) =>
+    [InlineData(true, false, true, SoundManager.SoundType.Tree)]
+    [InlineData(false, true, true, SoundManager.SoundType.Wood)]
+    [InlineData(false, false, true, SoundManager.SoundType.Rock)]
+    public void A_prop_sounds_like_its_first_material(bool tree, bool wood, bool rock, SoundManager.SoundType sound) =>
         Assert.Equal(sound, new PropScript { tree = tree, wood = wood, rock = rock }.BreakSound());
 
     [Fact]
@@ -150,7 +143,6 @@ public class PropTests
         var arena = new TestArena();
         arena.Props.Add(TestArena.Prop("rock", "stones", 20, 0, 5, 6));
         using var g = arena.Boot();
-        MatchEffects.sink = new Sounds();
         g.Start();
         var enemy = g.Enemy(1);
         Place(enemy, new Vector3(14, 0, 0));
@@ -160,7 +152,7 @@ public class PropTests
         Assert.True(PropsOf().First(p => p.Transform.Position.X == 20f).broken);
         g.Seconds(1.2);
         Assert.True(enemy.currentValue >= before + 6, $"{enemy.currentValue}");
-        Assert.Empty(((Sounds)MatchEffects.sink!).Played);
+        Assert.Empty(EffectReads.SoundsPlayed(g.Engine));
     }
 
     [Fact]

@@ -1,0 +1,275 @@
+using System.Numerics;
+using CrowdArena.Platform;
+using StandardAssets;
+
+/// <summary>
+/// The match HUD's widgets in the places the game scene's HUD leaves for them: the live ranking
+/// (top left), the formation progress bar (top middle), the feedback banner, the kill feed and the
+/// rising "+N" numbers; the count labels over the crowds; the end screen's line naming who ended
+/// the player's match and the performance display. Sizes are in the 720 × 1280 reference units.
+/// </summary>
+public static class MatchHudUI
+{
+    private static readonly Color Ink = Color.FromHex("#1A2340");
+    private static readonly Color Pill = new(0.04f, 0.06f, 0.13f, 0.5f);
+    private static readonly Color LightPill = new(1f, 1f, 1f, 0.82f);
+    private static readonly Color Gold = Color.FromHex("#F6C445");
+    private static readonly Color Silver = Color.FromHex("#C9D3DF");
+    private static readonly Color Bronze = Color.FromHex("#D9955B");
+    private static readonly Color Green = Color.FromHex("#4CD07D");
+
+    /// <summary>The cheers of the plain banner.</summary>
+    public static readonly System.Collections.Immutable.ImmutableArray<string> Cheers =
+        ["AWESOME!", "GREAT!", "AMAZING!", "SUPER!", "WOW!", "NICE ONE!", "INCREDIBLE!", "FANTASTIC!", "BRILLIANT!", "UNREAL!"];
+
+    /// <summary>Fills the HUD panel's areas (found by name under <paramref name="hud"/>) and wires them to the match controller.</summary>
+    public static void Build(SceneObject hud, GameManager gm)
+    {
+        gm.rankScript = Ranking(hud.FindDeep("RankingArea")!);
+        gm.progressScript = Progress(hud.FindDeep("ProgressArea")!);
+        Banner(hud.FindDeep("BannerArea")!);
+        gm.killDisplay = KillFeed(hud.FindDeep("KillFeedArea")!);
+        Popups(hud);
+    }
+
+    // ---- ranking ----------------------------------------------------------------------------
+
+    private static RankScript Ranking(SceneObject area)
+    {
+        var rows = new RankScript.Place[4];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            // The fourth row is the player's own when they are not in the top three; it sits a little apart.
+            float y = -i * 66f - (i == 3 ? 10f : 0f);
+            var row = Ui.Box(area, "Row" + i, new Vector2(0, 1), new Vector2(300, 58), new Vector2(0, y), new Vector2(0, 1));
+            var bg = Ui.Image(row, LightPill, cornerRadius: 29);
+            var outline = row.AddComponent(new UIOutline { EffectDistance = new Vector2(3, 3), EffectColor = Color.White, UseGraphicAlpha = false });
+            outline.Enabled = false;
+
+            var badge = Ui.Box(row, "Place", new Vector2(0, 0.5f), new Vector2(i == 3 ? 64 : 46, 46), new Vector2(i == 3 ? 38 : 30, 0));
+            var disc = Ui.Image(badge, i switch { 0 => Gold, 1 => Silver, 2 => Bronze, _ => Color.White.WithAlpha(0.22f) }, cornerRadius: 23);
+            if (i < 3) disc.Shape = ImageShape.Ellipse;
+            var place = Ui.Label(Ui.Stretch(badge, "Text"), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, TextType.t4, i < 3 ? Ink : Color.White);
+            if (i < 3) place.Owner.GetComponent<TextScript>()!.textType = TextType.none;
+
+            float nameLeft = i == 3 ? 76 : 62;
+            var name = Ui.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(160, 50), new Vector2(nameLeft + 80, 0), "", 26, TextType.t2, Color.White, TextAlignment.Left);
+            var value = Ui.Label(row, "Value", new Vector2(1, 0.5f), new Vector2(72, 50), new Vector2(-46, 0), "", 26, TextType.t4, Color.White, TextAlignment.Right);
+            rows[i] = new RankScript.Place { o = row, txtName = name, txtPlace = i == 3 ? place : null, txtValue = value, background = bg, outline = outline };
+        }
+        return area.AddComponent(new RankScript { places = rows, defaultColor = LightPill });
+    }
+
+    // ---- progress bar -----------------------------------------------------------------------
+
+    private static ProgressScript Progress(SceneObject area)
+    {
+        var pre = Icon(area, "Pre", new Vector2(0, 0.5f), new Vector2(36, 0), Gold);
+        var next = Icon(area, "Next", new Vector2(1, 0.5f), new Vector2(-36, 0), Color.FromHex("#8A94B8"));
+
+        var bar = Ui.Box(area, "Bar", new Vector2(0.5f, 0.5f), new Vector2(240, 30), Vector2.Zero);
+        Ui.Image(bar, Pill, cornerRadius: 15);
+        bar.AddComponent(new UIOutline { EffectDistance = new Vector2(2.5f, 2.5f), EffectColor = Ink, UseGraphicAlpha = false });
+        var fillBox = Ui.Box(bar, "Fill", new Vector2(0.5f, 0.5f), new Vector2(232, 22), Vector2.Zero);
+        var fill = Ui.Image(fillBox, Green, cornerRadius: 11);
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = 0f;
+
+        var popup = new AnimationClip("Progress Popup", loop: false, length: 0.35f)
+            .Add(AnimatedProperty.Scale, new ValueCurve((0f, 0.4f), (0.18f, 1.22f), (0.35f, 1f)), "Pre")
+            .Add(AnimatedProperty.Scale, new ValueCurve((0f, 0.4f), (0.18f, 1.22f), (0.35f, 1f)), "Next");
+        var controller = new AnimatorController("Progress");
+        controller.AddState("idle");
+        controller.AddState("popup", popup);
+        controller.AddTransition("popup", "idle").AfterExitTime(1f);
+        var anim = area.AddComponent(new Animator { Controller = controller });
+        return area.AddComponent(new ProgressScript { fill = fill, pre = pre, next = next, anim = anim });
+    }
+
+    /// <summary>A creature icon on a round plate with a dark rim.</summary>
+    private static UIImage Icon(SceneObject area, string name, Vector2 anchor, Vector2 offset, Color plate)
+    {
+        var box = Ui.Box(area, name, anchor, new Vector2(70, 70), offset);
+        var disc = Ui.Image(box, plate);
+        disc.Shape = ImageShape.Ellipse;
+        box.AddComponent(new UIOutline { EffectDistance = new Vector2(3, 3), EffectColor = Ink, UseGraphicAlpha = false });
+        return Ui.Icon(box, "Icon", CreatureIcons.For(FormationType.Snake), new Vector2(0.5f, 0.5f), new Vector2(54, 54), Vector2.Zero, Color.White);
+    }
+
+    // ---- banner and kill feed ---------------------------------------------------------------
+
+    private static void Banner(SceneObject area)
+    {
+        var box = Ui.Stretch(area, "Text");
+        var text = Ui.Label(box, "", 84, TextType.t1, Color.White);
+        area.AddComponent(new FeedbackScript
+        {
+            feedbacks = Cheers.ToArray(),
+            speed = 1f,
+            // Pops in past full size, settles, holds, then shrinks away.
+            popupCurve = new ValueCurve((0f, 0f), (0.12f, 1.25f), (0.24f, 1f), (1.05f, 1f), (1.3f, 0f)),
+            scaleObj = box.Transform,
+            feedbackText = text,
+            colors =
+            [
+                Set(FeedbackScript.ColorSet.ColorType.White, "#FFFFFF"),
+                Set(FeedbackScript.ColorSet.ColorType.Back, "#1A2340"),
+                Set(FeedbackScript.ColorSet.ColorType.Grey, "#A0AEC0"),
+                Set(FeedbackScript.ColorSet.ColorType.Red, "#FF4D5A"),
+                Set(FeedbackScript.ColorSet.ColorType.Orange, "#FF9F43"),
+                Set(FeedbackScript.ColorSet.ColorType.Yellow, "#FFD93D"),
+                Set(FeedbackScript.ColorSet.ColorType.Green, "#5BE38A"),
+                Set(FeedbackScript.ColorSet.ColorType.Blue, "#4DA3FF"),
+                Set(FeedbackScript.ColorSet.ColorType.Purple, "#B57BFF"),
+                Set(FeedbackScript.ColorSet.ColorType.Pink, "#FF7BC2"),
+            ],
+        });
+    }
+
+    private static FeedbackScript.ColorSet Set(FeedbackScript.ColorSet.ColorType type, string hex) => new() { colorType = type, color = Color.FromHex(hex) };
+
+    private static KillDisplay KillFeed(SceneObject area)
+    {
+        var feed = Ui.Stretch(area, "Feed");
+        feed.AddComponent(new UIGroup { Alpha = 0f, BlocksRaycasts = false });
+        Ui.Image(feed, Pill, cornerRadius: 35);
+        Ui.Icon(feed, "Skull", UiSprites.Skull, new Vector2(0f, 0.5f), new Vector2(46, 46), new Vector2(42, 0), Color.White);
+        Ui.Label(feed, "Caption", new Vector2(0.5f, 0.5f), new Vector2(200, 60), new Vector2(-122, 0), "YOU ATE", 28, TextType.t2, Color.White, TextAlignment.Right);
+        var name = Ui.Label(feed, "Name", new Vector2(0.5f, 0.5f), new Vector2(300, 60), new Vector2(134, 0), "", 34, TextType.t1, Color.White, TextAlignment.Left);
+
+        // Pops in, holds, and fades out; the fade is over before the clip ends, since the pose at a
+        // state's very end is not written when it is left.
+        var kill = new AnimationClip("Kill Feed", loop: false, length: 2.3f)
+            .Add(AnimatedProperty.GroupAlpha, new ValueCurve((0f, 0f), (0.08f, 1f), (1.7f, 1f), (2.1f, 0f), (2.3f, 0f)), "Feed")
+            .Add(AnimatedProperty.Scale, new ValueCurve((0f, 0.6f), (0.12f, 1.08f), (0.22f, 1f), (2.3f, 1f)), "Feed");
+        var display = area.AddComponent(new KillDisplay { txt = name });
+        area.AddComponent(new Animator { Controller = KillController(kill) });
+        return display;
+    }
+
+    private static AnimatorController KillController(AnimationClip kill)
+    {
+        var c = new AnimatorController(kill.Name);
+        c.AddState("idle");
+        c.AddState("kill", kill);
+        if (!kill.Loop) c.AddTransition("kill", "idle").AfterExitTime(1f);
+        return c;
+    }
+
+    /// <summary>The end screen's line naming who ate the player (or "ZONE"): it pops in and stays.</summary>
+    public static KillDisplay KillerLine(SceneObject parent, Vector2 anchor)
+    {
+        var area = Ui.Box(parent, "EatenBy", anchor, new Vector2(640, 76), Vector2.Zero);
+        var line = Ui.Stretch(area, "Line");
+        line.AddComponent(new UIGroup { Alpha = 0f, BlocksRaycasts = false });
+        Ui.Label(line, "Caption", new Vector2(0.5f, 0.5f), new Vector2(240, 64), new Vector2(-130, 0), "EATEN BY", 30, TextType.t2, Color.White, TextAlignment.Right);
+        var name = Ui.Label(line, "Name", new Vector2(0.5f, 0.5f), new Vector2(320, 64), new Vector2(170, 0), "", 40, TextType.t1, Color.White, TextAlignment.Left);
+        var shown = new AnimationClip("Eaten By", loop: true, length: 0.3f)
+            .Add(AnimatedProperty.GroupAlpha, new ValueCurve((0f, 1f), (0.3f, 1f)), "Line");
+        var pop = new AnimationClip("Eaten By Pop", loop: false, length: 0.3f)
+            .Add(AnimatedProperty.GroupAlpha, new ValueCurve((0f, 0f), (0.1f, 1f), (0.3f, 1f)), "Line")
+            .Add(AnimatedProperty.Scale, new ValueCurve((0f, 0.5f), (0.16f, 1.1f), (0.3f, 1f)), "Line");
+        var c = new AnimatorController("Eaten By");
+        c.AddState("idle");
+        c.AddState("kill", pop);
+        c.AddState("shown", shown);
+        c.AddTransition("kill", "shown").AfterExitTime(1f);
+        area.AddComponent(new Animator { Controller = c, UpdateMode = AnimatorUpdateMode.RealTime });
+        return area.AddComponent(new KillDisplay { txt = name });
+    }
+
+    // ---- floating numbers -------------------------------------------------------------------
+
+    private static void Popups(SceneObject hud)
+    {
+        var holder = Ui.Stretch(hud, "Popups");
+        holder.AddComponent(new DamageIndicator
+        {
+            count = 10,
+            prefText = new Template("Popup", PopupText),
+            speed = 1f,
+            moveCurve = new ValueCurve((0f, 0f), (0.75f, 120f)),
+            scaleCurve = new ValueCurve((0f, 0.3f), (0.1f, 1.25f), (0.22f, 1f), (0.5f, 1f), (0.75f, 0f)),
+            colors =
+            [
+                new DamageIndicator.ColorClass { colorType = DamageIndicator.ColorType.White, color = Color.White },
+                new DamageIndicator.ColorClass { colorType = DamageIndicator.ColorType.Red, color = Color.FromHex("#FF5A5F") },
+                new DamageIndicator.ColorClass { colorType = DamageIndicator.ColorType.Orange, color = Color.FromHex("#FF9F43") },
+                new DamageIndicator.ColorClass { colorType = DamageIndicator.ColorType.Yellow, color = Color.FromHex("#FFD93D") },
+                new DamageIndicator.ColorClass { colorType = DamageIndicator.ColorType.Green, color = Color.FromHex("#5BE38A") },
+                new DamageIndicator.ColorClass { colorType = DamageIndicator.ColorType.Blue, color = Color.FromHex("#4DA3FF") },
+                new DamageIndicator.ColorClass { colorType = DamageIndicator.ColorType.Purple, color = Color.FromHex("#B57BFF") },
+            ],
+        });
+    }
+
+    private static SceneObject PopupText()
+    {
+        var root = new SceneObject("Popup");
+        root.AddComponent(new UIRect { SizeDelta = new Vector2(200, 80) });
+        root.AddComponent<DamageTextScript>();
+        var text = Ui.Box(root, "Text", new Vector2(0.5f, 0.5f), new Vector2(200, 80), Vector2.Zero);
+        Ui.Label(text, "", 46, TextType.t1, Color.White);
+        return root;
+    }
+
+    // ---- count labels -----------------------------------------------------------------------
+
+    /// <summary>A count label for every crowd, under the panels of the UI canvas, wired to its crowd.</summary>
+    public static void CountLabels(SceneObject ui, PlayerScript[] crowds)
+    {
+        var holder = Ui.Stretch(ui, "CountLabels");
+        // Just over the joystick area: under every panel, so menus and end screens cover the labels.
+        holder.SetSiblingIndex(1);
+        for (int i = 0; i < crowds.Length; i++) crowds[i].countDisplayer = CountLabel(holder, crowds[i], i);
+    }
+
+    private static CountDisplayer CountLabel(SceneObject holder, PlayerScript crowd, int index)
+    {
+        var root = new SceneObject("Count " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        root.AddComponent(new UIRect { SizeDelta = new Vector2(140, 100) });
+        root.AddComponent(new WorldAnchor { Target = crowd.Transform, Offset = new Vector3(0, crowd.displayHeight, 0) });
+        root.AddComponent(new UIGroup { BlocksRaycasts = false });
+        holder.AddChild(root);
+
+        var content = Ui.Stretch(root, "Content");
+        // The pill stands on the label's point; the crown floats a unit above it, "YOU" hangs under it.
+        var pill = Ui.Box(content, "Pill", new Vector2(0.5f, 0.5f), new Vector2(104, 52), Vector2.Zero);
+        var bg = Ui.Image(pill, Color.FromHex("#3D7BE0"), cornerRadius: 26);
+        pill.AddComponent(new UIOutline { EffectDistance = new Vector2(2.5f, 2.5f), EffectColor = Color.White.WithAlpha(0.9f), UseGraphicAlpha = false });
+        var number = Ui.Label(Ui.Stretch(pill, "Number"), "0", 36, TextType.t4, Color.White);
+        var tag = Ui.Box(content, "You", new Vector2(0.5f, 0.5f), new Vector2(120, 36), new Vector2(0, -46));
+        Ui.Label(tag, "YOU", 26, TextType.t1, Color.White);
+        return root.AddComponent(new CountDisplayer { txt = number, crowd = crowd, background = bg, playerTag = tag });
+    }
+
+    // ---- performance ------------------------------------------------------------------------
+
+    /// <summary>
+    /// The performance display, a strip: a green arrow rising in its slot, "BETTER THAN", the
+    /// counting percentage and "OF PLAYERS". Built switched off: the end flow shows it.
+    /// </summary>
+    public static PerformanceScript Performance(SceneObject parent, Vector2 anchor, Vector2 offset)
+    {
+        var box = Ui.Box(parent, "Performance", anchor, new Vector2(600, 96), offset);
+        Ui.Image(box, Pill, cornerRadius: 48);
+        box.AddComponent<AnimationPopup>();
+        Ui.Label(box, "Caption", new Vector2(0.5f, 0.5f), new Vector2(220, 50), new Vector2(-120, 0), "BETTER THAN", 30, TextType.t2, Color.White, TextAlignment.Right);
+        var percent = Ui.Label(box, "Percent", new Vector2(0.5f, 0.5f), new Vector2(130, 80), new Vector2(60, 0), "0%", 52, TextType.t1, Green);
+        Ui.Label(box, "Players", new Vector2(0.5f, 0.5f), new Vector2(170, 50), new Vector2(218, 0), "OF PLAYERS", 26, TextType.t2, Color.White, TextAlignment.Left);
+        // The arrow climbs its slot at the strip's left end: the count-up's -60..+48 units, scaled to the slot.
+        var slot = Ui.Box(box, "ArrowSlot", new Vector2(0f, 0.5f), new Vector2(10, 10), new Vector2(56, -4));
+        slot.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        var arrowBox = Ui.Box(slot, "Arrow", new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(10, -60));
+        var arrow = Ui.Image(arrowBox, Green);
+        arrow.Shape = ImageShape.Arrow;
+        arrowBox.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        box.SetActive(false);
+        return box.AddComponent(new PerformanceScript
+        {
+            txtBetter = percent,
+            trBetterArrow = arrowBox.Transform,
+            betterColor = [Color.FromHex("#FFD93D"), Green],
+        });
+    }
+}
