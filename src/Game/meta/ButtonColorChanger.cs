@@ -49,8 +49,11 @@ public class ButtonColorChanger : Component
         var owned = SA.SaveData?.haveColors;
         if (owned != null && owned.Contains(colorType))
         {
+            bool changed = SA.SaveData!.color != colorType;
             Apply(colorType);
             RefreshAll();
+            // The choice is kept at once, not only with the next save.
+            if (changed) SA.Save();
             return;
         }
         BuyColor();

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.RegularExpressions;
 using CrowdArena.Platform;
 
 /// <summary>
@@ -8,7 +5,7 @@ using CrowdArena.Platform;
 /// The first impossible value stops the read with a <see cref="ContentException"/> naming the
 /// file, the field's path and its line.
 /// </summary>
-public static partial class IslandMapReader
+public static class IslandMapReader
 {
     public const string Name = "Islands";
 
@@ -20,38 +17,24 @@ public static partial class IslandMapReader
 
     public static IslandMap Read(string file, ReadOnlySpan<byte> json)
     {
-        IslandMap map;
-        var lines = LevelLineMap.Of(json);
-        try
-        {
-            map = ResourceStore.Parse<IslandMap>(file, json);
-        }
-        catch (ContentException e) when (e.InnerException is JsonException je && MissingFields().Match(je.Message) is { Success: true } m)
-        {
-            string first = m.Groups[1].Value.Split(", ")[0].Trim('\'');
-            throw new ContentException(file, e.Field + "." + first, lines.LineOf(e.Field), $"'{first}' is missing", je);
-        }
-        new Check(file, lines).Map(map);
+        var map = ContentFile.Parse<IslandMap>(file, json, out var lines);
+        new Check(new ContentCheck(file, lines)).Map(map);
         return map;
     }
 
-    /// <summary>Reads the islands file of the engine's content folder.</summary>
+    /// <summary>Reads the islands file of the engine's content folder; a missing one is a content error like a broken one.</summary>
     public static IslandMap Load(Engine engine)
     {
         string file = engine.Resources.PathOf(Name);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "$", 1, "the file cannot be read (" + e.Message + ")", e);
-        }
-        return Read(file, bytes);
+        var map = ContentFile.Read<IslandMap>(file, out var lines);
+        new Check(new ContentCheck(file, lines)).Map(map);
+        return map;
     }
 
     /// <summary>The fewest figures that keep every batch flying until it lands when one leaves every frame.</summary>
     public static int PoolNeeded(float flightSeconds) => (int)MathF.Floor(flightSeconds * SendsPerSecond) + 1;
 
-    private sealed class Check(string file, LevelLineMap lines)
+    private sealed class Check(ContentCheck check)
     {
         public void Map(IslandMap map)
         {
@@ -108,22 +91,15 @@ public static partial class IslandMapReader
             if (!seen.Add(id!)) Fail(path, $"the id '{id}' is used twice among the {among}; saves key progress by it");
         }
 
-        private T Present<T>(T? value, string path) where T : class
-        {
-            if (value == null) Fail(path, "the field is null");
-            return value!;
-        }
+        private T Present<T>(T? value, string path) where T : class => check.Present(value, path);
 
         [System.Diagnostics.CodeAnalysis.DoesNotReturn]
-        private void Fail(string path, string problem) => throw new ContentException(file, path, lines.LineOf(path), problem);
+        private void Fail(string path, string problem) => check.Fail(path, problem);
     }
 
     private static bool Finite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private static string At(string array, int index) => array + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
+    private static string At(string array, int index) => ContentCheck.Path(array, index);
 
-    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
-
-    [GeneratedRegex("missing required properties including: (.+?)\\.?$")]
-    private static partial Regex MissingFields();
+    private static string F(FormattableString s) => ContentCheck.F(s);
 }

@@ -56,6 +56,7 @@ public class ColorShopTests
         Assert.False(cyan.locked!.ActiveSelf);
         g.H.Tap(cyan.Owner);
         Assert.Equal(ColorType.Cyan, PlayerScript.scr!.colorChanger!.color);
+        Assert.Equal(ColorType.Cyan, g.Saved().color);
         Assert.True(cyan.IsSelected && !Button(ColorType.Blue).IsSelected);
         Assert.Equal(cyan.colBackSelect, cyan.imgBack!.Color);
         Assert.Equal(Button(ColorType.Blue).colBackNormal, Button(ColorType.Blue).imgBack!.Color);
