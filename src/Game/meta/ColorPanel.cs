@@ -51,6 +51,11 @@ public class ColorPanel : Component
         }
     }
 
+    protected override void OnFrame()
+    {
+        if (IsOpen && Engine.Input.KeyPressed(Key.Escape)) Show(false);
+    }
+
     public void PutAway()
     {
         if (!IsOpen) card?.SetActive(false);

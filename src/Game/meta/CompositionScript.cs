@@ -280,6 +280,12 @@ public class CompositionScript : Component
     {
         var input = Engine.Input;
         bool shown = IsShown;
+        // Escape backs out to the menu, as it does from the other cards.
+        if (shown && input.KeyPressed(Key.Escape))
+        {
+            GameManager.scr?.DeactiveIsland();
+            shown = false;
+        }
         bool held = shown && (input.PointerHeld || input.IsKeyDown(Key.Space));
         if (shown)
         {

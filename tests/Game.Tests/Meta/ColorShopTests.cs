@@ -115,6 +115,12 @@ public class ColorShopTests
         Assert.True(normal.IsLive);
 
         panel.Show(true);
+        g.H.Host.Input.KeyDown(Key.Escape);
+        g.H.Frames(1);
+        g.H.Host.Input.KeyUp(Key.Escape);
+        Assert.False(panel.IsOpen);
+
+        panel.Show(true);
         GameManager.scr.GameStart();
         g.H.Frames(1);
         Assert.False(panel.camZoom.ActiveSelf);

@@ -40,7 +40,10 @@ public class IslandScreenTests
         Assert.False(g.H.Engine.ActiveScene.RenderSettings.Fog);
         Assert.False(PanelManager.manager!.IsShown(PanelType.menu));
 
-        g.Close();
+        // Escape backs out to the menu like the back button.
+        g.H.Host.Input.KeyDown(Key.Escape);
+        g.H.Frames(1);
+        g.H.Host.Input.KeyUp(Key.Escape);
         Assert.False(g.C.IsShown);
         Assert.True(PanelManager.manager.IsShown(PanelType.menu));
         Assert.Equal("Main Camera", g.H.Engine.MainCamera!.Owner.Name);
