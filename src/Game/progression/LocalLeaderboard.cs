@@ -109,7 +109,6 @@ public class LocalLeaderboard : Component
         {
             if (place.txtPlace != null) place.txtPlace.Text = "#" + (mine + 1).ToString(CultureInfo.InvariantCulture);
             MoveToSlot(place, mySlot);
-            if (place.colorMark != null && player?.colorChanger != null) place.colorMark.Color = ColorOf(player.colorChanger.color);
         }
         int entry = 0;
         for (int slot = 0, row = 0; slot < slots && row < others.Length; slot++)

@@ -192,4 +192,32 @@ public class EndFlowTests
         Reloaded(h, canvas);
         Assert.Equal(10, SaveStore.Load(h.SavePath, h.Log).currency);
     }
+
+    [Fact]
+    public void A_match_lost_in_play_runs_the_whole_end_flow_and_the_save_holds_its_reward()
+    {
+        // The player stands still on a level with many opponents until the match takes its crowd.
+        using var h = new GameHarness(configure: o => o.LevelOverride = 9);
+        h.Boot();
+        h.Seconds(1);
+        GameManager.scr!.GameStart();
+        Assert.True(h.Until(() => !SA.IsGame, 240), "the match never ended");
+        Assert.False(GameManager.scr.win);
+        var player = PlayerScript.scr!;
+        h.Seconds(1.1);
+        PastTheRevive(h);
+        PastTheLadder(h);
+        Assert.Equal(10, GameManager.scr.multiRV!.value); // (20 + 10 × 0) / 2
+        var canvas = h.Find("UICanvas");
+        if (Shown(h, "NormalButton")) h.Tap(h.Find("NormalButton"));
+        else
+        {
+            Assert.True(h.Until(() => Shown(h, "NoThanks"), 3));
+            h.Seconds(0.3);
+            h.Tap(h.Find("NoThanks"));
+        }
+        Reloaded(h, canvas);
+        var saved = SaveStore.Load(h.SavePath, h.Log);
+        Assert.Equal((10, 20, 0, 1), (saved.currency, saved.cups, saved.level, saved.loseStreak));
+    }
 }
