@@ -34,6 +34,7 @@ public partial class GameManager
         var composition = CompositionScript.scr;
         composition?.SetHave();
         composition?.tut?.StartTutorial(TutorialScript.Tutorial.Tap);
+        ShowCountLabels(false);
     }
 
     /// <summary>Closes the island screen (its back button) and saves every island.</summary>
@@ -56,5 +57,12 @@ public partial class GameManager
             composition.CloseScreen();
             foreach (var island in composition.islands) island.Save();
         }
+        ShowCountLabels(true);
+    }
+
+    // The crowds' labels follow the arena's camera; the island screen has no use for them.
+    private void ShowCountLabels(bool show)
+    {
+        for (int i = 0; i < allPlayers.Length; i++) allPlayers[i].countDisplayer?.Owner.SetActive(show);
     }
 }

@@ -39,6 +39,7 @@ public class IslandScreenTests
         Assert.Same(g.C.cam, g.H.Engine.MainCamera);
         Assert.False(g.H.Engine.ActiveScene.RenderSettings.Fog);
         Assert.False(PanelManager.manager!.IsShown(PanelType.menu));
+        Assert.All(GameManager.scr!.allPlayers, p => Assert.False(p.countDisplayer!.Owner.ActiveSelf));
 
         // Escape backs out to the menu like the back button.
         g.H.Host.Input.KeyDown(Key.Escape);
@@ -46,6 +47,7 @@ public class IslandScreenTests
         g.H.Host.Input.KeyUp(Key.Escape);
         Assert.False(g.C.IsShown);
         Assert.True(PanelManager.manager.IsShown(PanelType.menu));
+        Assert.All(GameManager.scr.allPlayers, p => Assert.True(p.countDisplayer!.Owner.ActiveSelf));
         Assert.Equal("Main Camera", g.H.Engine.MainCamera!.Owner.Name);
         Assert.True(g.H.Engine.ActiveScene.RenderSettings.Fog);
     }
