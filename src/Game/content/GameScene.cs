@@ -56,6 +56,7 @@ public static class GameScene
         gm.virtualCamera = vcam;
         gm.zone = managers.AddComponent(new ZoneManager { zoneCircle = ZoneRing(managers) });
         gm.smokeRadius = Smoke(managers);
+        managers.AddComponent(new CrowdAnimationCulling { gm = gm });
         if (content != null) gm.names = new List<string>(content.Names);
         // The spawn manager first: its first frame creates the level, whose set-up finds the crowds below.
         scene.Add(spawnManager);
@@ -126,10 +127,10 @@ public static class GameScene
         o.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         var smoke = o.AddComponent(new ParticleEmitter
         {
-            Capacity = 200,
+            Capacity = 120,
             Shape = EmitterShape.Circle,
             RadiusThickness = 0f,
-            RateOverTime = 55f,
+            RateOverTime = 36f,
             StartLifetime = new FloatRange(2.5f, 4f),
             StartSpeed = new FloatRange(0f, 0.4f),
             StartVelocity = new Vector3(0, 0.7f, 0),

@@ -66,10 +66,7 @@ public partial class ColorChanger : Component
         {
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is MeshRenderer r) r.SharedMaterial = mat;
-                else if (comps[i] is InstancedBody b) b.SharedMaterial = mat;
-            }
+                if (comps[i] is Renderer r) r.SharedMaterial = mat;
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Recolor(children[i], mat);

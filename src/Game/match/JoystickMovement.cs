@@ -112,10 +112,10 @@ public class JoystickMovement : Component
         }
     }
 
-    // The edge of the arena stops the crowd like a wall it slides along.
+    // The edge of the arena stops the crowd like a wall it slides along. Opponents' steering keeps them inside on its own.
     private void KeepOnFloor()
     {
-        if (arenaRadius <= 0f || characterController == null) return;
+        if (AI || arenaRadius <= 0f || characterController == null) return;
         var p = Transform.Position;
         float limit = MathF.Max(0f, arenaRadius - characterController.Radius);
         float d2 = p.X * p.X + p.Z * p.Z;

@@ -29,6 +29,8 @@ public partial class LevelManager : Component
     /// <summary>Strength the opponents lose per match the player lost in a row.</summary>
     public float loseMulti = 0.25f;
 
+    private EventHook? _nextWave;
+
     private static readonly int HatTypeCount = Enum.GetValues<HatManager.HatType>().Length;
 
     protected override void OnCreated()
@@ -126,6 +128,8 @@ public partial class LevelManager : Component
             timer.Owner.SetActive(false);
             return;
         }
-        timer.StartTimer(waves[currentWaveIndex].time, new EventHook(NextWave));
+        // One hook for every countdown of the level: a fresh one each wave would do the same and allocate.
+        _nextWave ??= new EventHook(NextWave);
+        timer.StartTimer(waves[currentWaveIndex].time, _nextWave);
     }
 }

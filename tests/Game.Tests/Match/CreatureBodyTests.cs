@@ -61,9 +61,26 @@ public class CreatureBodyTests
         Assert.Empty(g.H.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
     }
 
+    [Fact]
+    public void Crowds_the_camera_cannot_see_keep_their_pose()
+    {
+        using var g = new MatchGame(MatchGame.Layout(Waves));
+        g.Start();
+        var foe = g.Gm.allPlayers[1];
+        var anim = foe.currentFormation!.anim!;
+        foe.Transform.Position = new Vector3(-30f, 0, -30f);
+        g.Frames(2);
+        Assert.False(anim.Enabled);
+        Assert.True(g.Player.currentFormation!.anim!.Enabled);
+        // Ahead of the player, where the tilted camera looks, it animates again.
+        foe.Transform.Position = new Vector3(3f, 0, 20f);
+        g.Frames(2);
+        Assert.True(anim.Enabled);
+    }
+
     [Theory]
-    [InlineData(FormationType.Snake, "Skin/Seg4")]
-    [InlineData(FormationType.Spider, "Skin/LegL1")]
+    [InlineData(FormationType.Snake, "Skin/Seg1/Seg2/Seg3/Seg4")]
+    [InlineData(FormationType.Spider, "Skin/LegsA")]
     [InlineData(FormationType.Bird, "Skin/WingR")]
     [InlineData(FormationType.Helicopter, "Skin/Rotor")]
     [InlineData(FormationType.Human, "Skin/LegR")]

@@ -21,10 +21,13 @@ public static class AntBody
         var abdomen = k.Part(k.Skin, "Abdomen", new Vector3(0, 1.05f, -0.9f));
         k.Blob(abdomen, Vector3.Zero, new Vector3(0.66f, 0.58f, 0.9f), 19);
 
+        // Tripods that patter in turn: left 1 and 3 with right 2, then the others.
+        var setA = BodyKit.Joint(k.Skin, "LegsA", Vector3.Zero);
+        var setB = BodyKit.Joint(k.Skin, "LegsB", Vector3.Zero);
         for (int j = 0; j < 3; j++)
         {
-            Leg(k, "LegL" + (j + 1), -1f, LegZ[j], -RightYaw[j]);
-            Leg(k, "LegR" + (j + 1), 1f, LegZ[j], RightYaw[j]);
+            Leg(k, j % 2 == 0 ? setA : setB, "LegL" + (j + 1), -1f, LegZ[j], -RightYaw[j]);
+            Leg(k, j % 2 == 0 ? setB : setA, "LegR" + (j + 1), 1f, LegZ[j], RightYaw[j]);
         }
         for (int s = -1; s <= 1; s += 2)
         {
@@ -37,9 +40,9 @@ public static class AntBody
         k.Mini(band);
     }
 
-    private static void Leg(BodyKit k, string name, float side, float z, float yaw)
+    private static void Leg(BodyKit k, SceneObject set, string name, float side, float z, float yaw)
     {
-        var leg = k.Part(k.Skin, name, new Vector3(0.3f * side, 0.85f, z), new Vector3(0, yaw, 0));
+        var leg = k.Part(set, name, new Vector3(0.3f * side, 0.85f, z), new Vector3(0, yaw, 0));
         var knee = new Vector3(0.8f * side, 0.45f, 0);
         k.Chain(leg, Vector3.Zero, knee, 2);
         k.Chain(leg, knee, new Vector3(1.35f * side, -0.83f, 0), 2);
@@ -48,18 +51,8 @@ public static class AntBody
     public static BodyMotion Motion()
     {
         var m = new BodyMotion("Ant", cyclesPerSpeed: 0.37f, stepRatePerSpeed: 0.45f);
-        for (int j = 0; j < 3; j++)
-        {
-            // Tripods: left 1 and 3 with right 2, then the others.
-            float left = j % 2 == 0 ? 0f : 0.5f, right = j % 2 == 0 ? 0.5f : 0f;
-            m.Swing("Skin/LegL" + (j + 1), AnimatedProperty.RotationY, -RightYaw[j], 22f, left);
-            m.Swing("Skin/LegL" + (j + 1), AnimatedProperty.RotationZ, 0f, 7f, left + 0.25f);
-            m.Swing("Skin/LegR" + (j + 1), AnimatedProperty.RotationY, RightYaw[j], -22f, right);
-            m.Swing("Skin/LegR" + (j + 1), AnimatedProperty.RotationZ, 0f, -7f, right + 0.25f);
-        }
-        m.Swing("Skin/Head/AntennaL", AnimatedProperty.RotationX, 0f, 12f, 0.3f);
-        m.Swing("Skin/Head/AntennaR", AnimatedProperty.RotationX, 0f, 12f, 0.8f);
-        m.Swing("Skin/Abdomen", AnimatedProperty.RotationY, 0f, 4f, 0.25f);
+        m.Swing("Skin/LegsA", AnimatedProperty.PositionZ, 0f, 0.2f, 0f);
+        m.Swing("Skin/LegsB", AnimatedProperty.PositionZ, 0f, 0.2f, 0.5f);
         m.Swing("", AnimatedProperty.PositionY, 0f, 0.03f, 0f, 0f, 2);
         return m;
     }

@@ -49,7 +49,6 @@ public static class BirdBody
         m.Swing("Skin/WingR", AnimatedProperty.RotationZ, 8f, 38f);
         m.Swing("", AnimatedProperty.PositionY, 0f, 0.15f, 0.5f);
         m.Swing("Skin/Tail", AnimatedProperty.RotationX, -12f, 6f, 0.25f);
-        foreach (var path in new[] { "Skin/Head", "Details/Head" }) m.Swing(path, AnimatedProperty.RotationX, 0f, 5f, 0.6f);
         return m;
     }
 }

@@ -60,16 +60,9 @@ public static class GodzillaBody
         m.Swing("Skin/LegR", AnimatedProperty.RotationX, 0f, 16f, 0.5f);
         // A heavy stomp: the body drops at each footfall.
         m.Swing("", AnimatedProperty.PositionY, 0f, 0.07f, 0.25f, 0f, 2);
-        foreach (var root in new[] { "Skin", "Details" })
-        {
-            m.Swing(root + "/Torso", AnimatedProperty.RotationZ, 0f, 4f, 0.25f);
-            m.Swing(root + "/Torso/Head", AnimatedProperty.RotationY, 0f, 6f, 0.4f);
-        }
+        // The tail swings from its root and whips at its middle.
         m.Swing("Skin/Tail", AnimatedProperty.RotationY, 0f, 12f, 0f);
-        m.Swing("Skin/Tail/T2", AnimatedProperty.RotationY, 0f, 15f, -0.15f);
-        m.Swing("Skin/Tail/T2/T3", AnimatedProperty.RotationY, 0f, 18f, -0.3f);
-        m.Swing("Skin/Torso/ArmL", AnimatedProperty.RotationX, 0f, 10f, 0.5f);
-        m.Swing("Skin/Torso/ArmR", AnimatedProperty.RotationX, 0f, 10f, 0f);
+        m.Swing("Skin/Tail/T2", AnimatedProperty.RotationY, 0f, 18f, -0.2f);
         return m;
     }
 }

@@ -40,8 +40,6 @@ public static class HuggyBody
         m.Swing("Skin/LegR", AnimatedProperty.RotationX, 0f, 26f, 0.5f);
         m.Swing("Skin/Torso/ArmL", AnimatedProperty.RotationX, 0f, 30f, 0.5f);
         m.Swing("Skin/Torso/ArmR", AnimatedProperty.RotationX, 0f, 30f, 0f);
-        m.Swing("Skin/Torso", AnimatedProperty.RotationZ, 0f, 5f, 0.25f);
-        m.Swing("Details/Torso", AnimatedProperty.RotationZ, 0f, 5f, 0.25f);
         m.Swing("", AnimatedProperty.PositionY, 0f, 0.05f, 0.25f, 0f, 2);
         return m;
     }

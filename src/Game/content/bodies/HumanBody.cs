@@ -35,7 +35,6 @@ public static class HumanBody
         m.Swing("Skin/LegR", AnimatedProperty.RotationX, 0f, 22f, 0.5f);
         m.Swing("Skin/ArmL", AnimatedProperty.RotationX, 0f, 18f, 0.5f);
         m.Swing("Skin/ArmR", AnimatedProperty.RotationX, 0f, 18f, 0f);
-        m.Swing("Skin/Torso", AnimatedProperty.RotationY, 0f, 4f, 0.5f);
         m.Swing("", AnimatedProperty.PositionY, 0f, 0.05f, 0.25f, 0f, 2);
         return m;
     }

@@ -38,10 +38,12 @@ public static class ScorpionBody
         var stinger = k.Part(t3, "Stinger", new Vector3(0, 0.5f, 0.35f));
         k.Chain(stinger, Vector3.Zero, new Vector3(0, -0.1f, 0.45f), 2);
 
+        var setA = BodyKit.Joint(k.Skin, "LegsA", Vector3.Zero);
+        var setB = BodyKit.Joint(k.Skin, "LegsB", Vector3.Zero);
         for (int j = 0; j < 4; j++)
             for (int s = -1; s <= 1; s += 2)
             {
-                var leg = k.Part(k.Skin, (s < 0 ? "LegL" : "LegR") + (j + 1), new Vector3(0.45f * s, 0.55f, LegZ[j]), new Vector3(0, RightYaw[j] * s, 0));
+                var leg = k.Part((j + (s < 0 ? 0 : 1)) % 2 == 0 ? setA : setB, (s < 0 ? "LegL" : "LegR") + (j + 1), new Vector3(0.45f * s, 0.55f, LegZ[j]), new Vector3(0, RightYaw[j] * s, 0));
                 var knee = new Vector3(0.35f * s, 0.2f, 0);
                 k.Chain(leg, Vector3.Zero, knee, 1);
                 k.Chain(leg, knee, new Vector3(0.65f * s, -0.55f, 0), 1);
@@ -55,19 +57,12 @@ public static class ScorpionBody
     public static BodyMotion Motion()
     {
         var m = new BodyMotion("Scorpion", cyclesPerSpeed: 0.2f, stepRatePerSpeed: 0.35f);
-        m.Swing("Skin/ClawL", AnimatedProperty.RotationY, 10f, 8f);
-        m.Swing("Skin/ClawR", AnimatedProperty.RotationY, -10f, -8f);
-        m.Swing("Skin/ClawL/Pincer", AnimatedProperty.RotationY, 0f, 18f, 0f, 0f, 2);
-        m.Swing("Skin/ClawR/Pincer", AnimatedProperty.RotationY, 0f, -18f, 0.25f, 0f, 2);
+        // The claws snap twice a stride, the tail sways, the legs step in two sets.
+        m.Swing("Skin/ClawL", AnimatedProperty.RotationY, 10f, 12f, 0f, 0f, 2);
+        m.Swing("Skin/ClawR", AnimatedProperty.RotationY, -10f, -12f, 0f, 0f, 2);
         m.Swing("Skin/Tail", AnimatedProperty.RotationY, 0f, 10f, 0.2f);
-        m.Swing("Skin/Tail/T2", AnimatedProperty.RotationX, 0f, 5f, 0.35f);
-        m.Swing("Skin/Tail/T2/T3", AnimatedProperty.RotationX, 0f, 6f, 0.5f);
-        for (int j = 0; j < 4; j++)
-        {
-            float left = j % 2 == 0 ? 0f : 0.5f, right = j % 2 == 0 ? 0.5f : 0f;
-            m.Swing("Skin/LegL" + (j + 1), AnimatedProperty.RotationY, -RightYaw[j], 14f, left);
-            m.Swing("Skin/LegR" + (j + 1), AnimatedProperty.RotationY, RightYaw[j], -14f, right);
-        }
+        m.Swing("Skin/LegsA", AnimatedProperty.PositionZ, 0f, 0.14f, 0f);
+        m.Swing("Skin/LegsB", AnimatedProperty.PositionZ, 0f, 0.14f, 0.5f);
         return m;
     }
 }

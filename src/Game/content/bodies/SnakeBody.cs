@@ -4,9 +4,17 @@ using CrowdArena.Platform;
 /// <summary>A column of stickmen in single file behind a bigger, round head; it winds as it goes.</summary>
 public static class SnakeBody
 {
-    private const int Segments = 10;
-    private const int BaseSegments = 6;
-    private const float Spacing = 0.62f;
+    private const int Segments = 8;
+    private const float Spacing = 0.8f;
+
+    // The column is a chain: each segment hangs from the one in front, so a small turn at every
+    // joint winds the whole column, and the walk needs one curve per segment.
+    private static string PathOf(int i)
+    {
+        var path = "Skin/Seg1";
+        for (int k = 2; k <= i + 1; k++) path += "/Seg" + k;
+        return path;
+    }
 
     public static void Build(BodyKit k)
     {
@@ -18,39 +26,28 @@ public static class SnakeBody
         k.Hat(head, new Vector3(0, 1.2f, -0.05f), 1f);
 
         var pieces = new SceneObject[Segments];
+        var parent = k.Skin;
         for (int i = 0; i < Segments; i++)
         {
-            var seg = k.Part(k.Skin, "Seg" + (i + 1), new Vector3(RestX(i), 0, 0.25f - Spacing * i));
-            float scale = 1f - 0.05f * i;
-            // Three in a tight file that zig-zags a little, so the column reads thick from above.
-            for (int j = 0; j < 3; j++) k.Stand(seg, new Vector3((j - 1) * 0.16f * scale * (i % 2 == 0 ? 1 : -1), 0.5f * k.Scale * scale, 0.2f - 0.2f * j), scale);
+            var seg = k.Part(parent, "Seg" + (i + 1), new Vector3(0, 0, i == 0 ? 0.45f : -Spacing), new Vector3(0, RestYaw(i), 0));
+            float scale = 1f - 0.055f * i;
+            // Four in a tight file that zig-zags a little, so the column reads thick from above.
+            for (int j = 0; j < 4; j++) k.Stand(seg, new Vector3((j % 2 == 0 ? 1 : -1) * 0.12f * scale, 0.5f * k.Scale * scale, -0.05f - 0.2f * j), scale);
             pieces[i] = seg;
+            parent = seg;
         }
-        k.Mini(pieces[6], pieces[7]);
-        k.Mini(pieces[8], pieces[9]);
+        k.Mini(pieces[5], pieces[6]);
+        k.Mini(pieces[7]);
     }
 
     // At rest the column lies in a gentle S.
-    private static float RestX(int i) => 0.3f * MathF.Sin(0.6f * i) * MathF.Min(1f, i / 3f);
+    private static float RestYaw(int i) => i == 0 ? 0f : 16f * MathF.Sin(0.9f * i);
 
     public static BodyMotion Motion()
     {
         var m = new BodyMotion("Snake", cyclesPerSpeed: 0.16f, stepRatePerSpeed: 0.3f);
-        foreach (var path in new[] { "Skin/Head", "Details/Head" })
-        {
-            m.Swing(path, AnimatedProperty.PositionX, 0f, 0.12f);
-            m.Swing(path, AnimatedProperty.RotationY, 0f, 10f, 0.25f);
-        }
         for (int i = 0; i < Segments; i++)
-        {
-            float a = 0.18f + 0.07f * i, phase = -0.11f * i;
-            // The column's heading follows the slope of the travelling wave.
-            float yaw = MathF.Min(35f, 360f * (0.11f / Spacing) * a);
-            m.Swing("Skin/Seg" + (i + 1), AnimatedProperty.PositionX, RestX(i), a, phase, -RestX(i));
-            m.Swing("Skin/Seg" + (i + 1), AnimatedProperty.RotationY, 0f, yaw, phase + 0.25f);
-        }
+            m.Swing(PathOf(i), AnimatedProperty.RotationY, RestYaw(i), 10f + 2f * i, -0.12f * i, -RestYaw(i));
         return m;
     }
-
-    public static int BaseCount => 13 + 3 * BaseSegments;
 }

@@ -19,10 +19,13 @@ public static class SpiderBody
         k.Eye(face, new Vector3(0.17f, 0.2f, 0.46f), 0.2f);
         k.Hat(thorax, new Vector3(0, 0.42f, 0.1f), 0.75f);
 
+        // Two sets that step in turn: left 1 and 3 with right 2 and 4, then the others.
+        var setA = BodyKit.Joint(k.Skin, "LegsA", Vector3.Zero);
+        var setB = BodyKit.Joint(k.Skin, "LegsB", Vector3.Zero);
         for (int j = 0; j < 4; j++)
         {
-            Leg(k, "LegL" + (j + 1), -1f, LegZ[j], -RightYaw[j]);
-            Leg(k, "LegR" + (j + 1), 1f, LegZ[j], RightYaw[j]);
+            Leg(k, j % 2 == 0 ? setA : setB, "LegL" + (j + 1), -1f, LegZ[j], -RightYaw[j]);
+            Leg(k, j % 2 == 0 ? setB : setA, "LegR" + (j + 1), 1f, LegZ[j], RightYaw[j]);
         }
 
         var ring = k.Part(k.Skin, "AbdomenRing", new Vector3(0, 1.15f, -0.7f));
@@ -31,9 +34,9 @@ public static class SpiderBody
     }
 
     // A leg is built pointing along its side's x axis and then turned about its hip.
-    private static void Leg(BodyKit k, string name, float side, float z, float yaw)
+    private static void Leg(BodyKit k, SceneObject set, string name, float side, float z, float yaw)
     {
-        var leg = k.Part(k.Skin, name, new Vector3(0.42f * side, 0.95f, z), new Vector3(0, yaw, 0));
+        var leg = k.Part(set, name, new Vector3(0.42f * side, 0.95f, z), new Vector3(0, yaw, 0));
         var knee = new Vector3(0.85f * side, 0.55f, 0);
         var foot = new Vector3(1.75f * side, -0.92f, 0);
         k.Chain(leg, Vector3.Zero, knee, 2);
@@ -44,17 +47,9 @@ public static class SpiderBody
     public static BodyMotion Motion()
     {
         var m = new BodyMotion("Spider", cyclesPerSpeed: 0.23f, stepRatePerSpeed: 0.35f);
-        for (int j = 0; j < 4; j++)
-        {
-            // Alternating sets: left 1 and 3 with right 2 and 4, then the others.
-            float left = j % 2 == 0 ? 0f : 0.5f, right = j % 2 == 0 ? 0.5f : 0f;
-            m.Swing("Skin/LegL" + (j + 1), AnimatedProperty.RotationY, -RightYaw[j], 16f, left);
-            m.Swing("Skin/LegL" + (j + 1), AnimatedProperty.RotationZ, 0f, 7f, left + 0.25f);
-            m.Swing("Skin/LegR" + (j + 1), AnimatedProperty.RotationY, RightYaw[j], -16f, right);
-            m.Swing("Skin/LegR" + (j + 1), AnimatedProperty.RotationZ, 0f, -7f, right + 0.25f);
-        }
+        m.Swing("Skin/LegsA", AnimatedProperty.PositionZ, 0f, 0.22f, 0f);
+        m.Swing("Skin/LegsB", AnimatedProperty.PositionZ, 0f, 0.22f, 0.5f);
         m.Swing("", AnimatedProperty.PositionY, 0f, 0.04f, 0f, 0f, 2);
-        m.Swing("Skin/Abdomen", AnimatedProperty.RotationX, 0f, 3f, 0.1f, 0f, 2);
         return m;
     }
 }
