@@ -481,7 +481,7 @@ public static class EndFlowUI
     }
 
     // The reward's column, from the bottom: no thanks, the buttons, the dial's hub.
-    private const float NoThanksFromBottom = 160f, ButtonFromBottom = 300f, HubFromBottom = 420f;
+    private const float NoThanksFromBottom = 150f, ButtonFromBottom = 285f, HubFromBottom = 392f;
 
     /// <summary>The multiplier dial: four coloured zones on a half disc and the swinging needle; the offer lives on it.</summary>
     private static MultiRV Dial(SceneObject offer)
