@@ -68,6 +68,11 @@ internal sealed class WorldRenderer : IDisposable
     private Matrix4x4 _faceCamera;
     private float _bias = 1f;
 
+    // The batches of the body being filled, by level of its chain (opaque, see-through); a chain
+    // longer than this draws its last levels with the one before.
+    private const int MaxLevels = 8;
+    private readonly RenderBatch?[] _levelBatches = new RenderBatch?[MaxLevels * 2];
+
     /// <param name="path">forces a draw path (tests); by default it follows the GL version</param>
     public WorldRenderer(DrawPath? path = null)
     {
@@ -370,16 +375,19 @@ internal sealed class WorldRenderer : IDisposable
     private void EmitBody(ref BodyItem item)
     {
         var body = item.Body;
-        var mesh = Pick(body.Mesh!, item.Pixels, item.Visible, _bias, out int thin);
+        var top = body.Mesh!;
+        // Thinning is the body's; the mesh of its chain is each instance's own, from its own
+        // distance, so the near end of a long body is finer than its far end.
+        Pick(top, item.Pixels, item.Visible, _bias, out int thin);
         if (LeaderThin(body.SameDetailAs) is int led) thin = led;
         var material = body.SharedMaterial ?? DefaultMaterial;
         var mc = material.Color;
         float cycle = body.CycleTime, amplitude = body.CycleAmplitude;
         float grow = thin == 1 ? 1f : MathF.Sqrt(thin);
-        float meshRadius = mesh.BoundingRadius;
-        bool faces = mesh.FacesCamera, straddles = item.Straddles;
+        float topRadius = top.BoundingRadius, pixelsPerScale = topRadius * _pixelsPerUnitAtOne;
+        bool straddles = item.Straddles;
         ref readonly var m = ref item.World;
-        RenderBatch? opaque = null, clear = null;
+        Array.Clear(_levelBatches);
         var placements = body.Placements;
         int seen = 0;
         for (int i = 0, n = body.Count; i < n; i++)
@@ -389,14 +397,26 @@ internal sealed class WorldRenderer : IDisposable
             if (thin > 1 && seen++ % thin != 0) continue;
             float alpha = mc.A * p.Tint.A;
             if (alpha <= 0f || p.Scale <= 0f) continue;
-            float s = p.Scale * grow;
-            Matrix4x4 w;
-            if (faces)
+            var at = Vector3.Transform(p.Position, m);
+            var c = Vector3.Transform(at, _worldToCamera);
+            float s = p.Scale * grow, world = s * item.Scale;
+            if (straddles && Classify(c, topRadius * world) < 0) continue;
+
+            var mesh = top;
+            int level = 0;
+            if (ForcedLevel is int forced)
+                for (; level < forced && mesh.Coarser != null && level < MaxLevels - 1; level++) mesh = mesh.Coarser;
+            else
             {
-                var at = Vector3.Transform(p.Position, m);
-                s *= item.Scale;
+                float size = pixelsPerScale * world / MathF.Max(c.Z, _near) / _bias;
+                for (; mesh.Coarser != null && size < mesh.CoarserBelowPixels && level < MaxLevels - 1; level++) mesh = mesh.Coarser;
+            }
+
+            Matrix4x4 w;
+            if (mesh.FacesCamera)
+            {
                 w = _faceCamera;
-                w.M11 *= s; w.M13 *= s; w.M22 = s; w.M31 *= s; w.M33 *= s;
+                w.M11 *= world; w.M13 *= world; w.M22 = world; w.M31 *= world; w.M33 *= world;
                 w.M41 = at.X; w.M42 = at.Y; w.M43 = at.Z;
             }
             else
@@ -407,11 +427,10 @@ internal sealed class WorldRenderer : IDisposable
                 local.M31 *= s; local.M32 *= s; local.M33 *= s;
                 local.M41 = p.Position.X; local.M42 = p.Position.Y; local.M43 = p.Position.Z;
                 w = local * m;
-                s *= item.Scale;
             }
-            if (straddles && Classify(Vector3.Transform(w.Translation, _worldToCamera), meshRadius * s) < 0) continue;
             bool transparent = alpha < 0.999f;
-            var batch = transparent ? clear ??= Batch(mesh, material, true) : opaque ??= Batch(mesh, material, false);
+            int slot = level * 2 + (transparent ? 1 : 0);
+            var batch = _levelBatches[slot] ??= Batch(mesh, material, transparent);
             ref var r = ref batch.Next();
             WorldMirror.ModelMatrix(w, out r);
             var tint = p.Tint;
