@@ -8,10 +8,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer _world;
     private readonly UIRenderer _ui;
     private readonly MsaaTarget? _msaa;
+    private readonly EngineLog? _log;
+    private bool _msaaFailureLogged;
 
     /// <param name="msaa">samples per pixel (0 for none); drawn into a multisampled target when the GL has one</param>
     public FrameRenderer(EngineLog? log, DrawPath? drawPath = null, int msaa = 0)
     {
+        _log = log;
         _world = new WorldRenderer(drawPath);
         if (msaa > 0)
         {
@@ -38,6 +41,11 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Engine engine)
     {
         bool msaa = _msaa != null && _msaa.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        if (!msaa && _msaa is { Failed: true } && !_msaaFailureLogged)
+        {
+            _msaaFailureLogged = true;
+            _log?.Warning("Window: the GL refused a multisampled framebuffer; drawing without anti-aliasing.");
+        }
         var camera = engine.MainCamera;
         SkyRenderer.Draw(engine.ActiveScene.RenderSettings, camera, engine.Screen.Width, engine.Screen.Height);
         if (camera != null) _world.Draw(engine, camera);

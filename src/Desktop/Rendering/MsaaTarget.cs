@@ -77,14 +77,21 @@ internal sealed unsafe class MsaaTarget : IDisposable
         return target;
     }
 
+    /// <summary>The GL refused the buffers once: the window draws without anti-aliasing from then on.</summary>
+    public bool Failed { get; private set; }
+
     /// <summary>Points drawing at the multisampled buffers (made or remade for this size); false if the GL refused them.</summary>
     public bool Begin(int width, int height)
     {
-        if (width <= 0 || height <= 0) return false;
+        if (Failed || width <= 0 || height <= 0) return false;
         if (width != _width || height != _height || _fbo == 0)
         {
             Release();
-            if (!Create(width, height)) return false;
+            if (!Create(width, height))
+            {
+                Failed = true;
+                return false;
+            }
         }
         _bindFramebuffer(Framebuffer, _fbo);
         _bound = true;
