@@ -14,7 +14,7 @@ internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerC
 {
     private readonly object _gate = new();
     private Vector2 _windowOrigin, _buttonInWindow, _pressedAt;
-    private int _clicks, _presses, _drawCalls, _meshes;
+    private int _clicks, _presses, _drawCalls, _meshes, _cards;
     private bool _sawKeyW, _ready, _holding = true;
 
     /// <summary>Set once the window has drawn a few frames and the button's place is known.</summary>
@@ -33,6 +33,15 @@ internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerC
 
     /// <summary>Draw calls and mesh objects of the last 3D view.</summary>
     public (int DrawCalls, int Meshes) LastDraw { get { lock (_gate) return (_drawCalls, _meshes); } }
+
+    /// <summary>Instances of the last 3D view drawn as pictures (stickman cards).</summary>
+    public int LastCards { get { lock (_gate) return _cards; } }
+
+    /// <summary>Reads what the window's world renderer drew, after each frame.</summary>
+    internal void RecordWorld(Rendering.WorldRenderer world)
+    {
+        lock (_gate) _cards = world.PictureInstances;
+    }
 
     /// <summary>The test is done with its input: game time runs on to the end of the run.</summary>
     public void Release()

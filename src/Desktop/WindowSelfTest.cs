@@ -21,6 +21,11 @@ public static partial class WindowSelfTest
     /// <summary>Cubes of one instanced body over the sky, each in its own tint of a white unlit material; the last is half see-through.</summary>
     public static readonly Vector3[] TintedPositions = { new(-1.8f, 3.6f, 7f), new(0f, 3.6f, 7f), new(1.8f, 3.6f, 7f), new(3.6f, 3.6f, 7f) };
     public static readonly Color[] Tints = { new(1f, 0.55f, 0f), new(0f, 0.85f, 0.85f), new(0.55f, 0.1f, 1f), new(1f, 0f, 0f, 0.5f) };
+    /// <summary>A crowd this far off is drawn as flat cards; unlit, in a colour nothing else has.</summary>
+    public static readonly Vector3 FarCrowdPosition = new(-6f, 0, 34f);
+    public static readonly Color FarCrowdColor = new(1f, 0.1f, 0.6f);
+    public const float FarCrowdScale = 0.4f;
+
     /// <summary>A see-through veil over the whole view, under the UI.</summary>
     public static readonly Color OverlayColor = new(0.05f, 0.05f, 0.2f, 0.18f);
     public const string LabelText = "Crowd Arena ✓";
@@ -38,7 +43,17 @@ public static partial class WindowSelfTest
         engine.Start(0);
         engine.TargetFrameRate = 60;
         engine.VSync = false;
-        return DesktopHost.Run(engine, new DesktopHostOptions { Title = "Crowd Arena self-test", Seconds = seconds, ScreenshotPath = pngPath, DrawPath = drawPath, FrameDrawn = probe == null ? null : probe.RecordDraw });
+        Rendering.FrameRenderer? renderer = null;
+        return DesktopHost.Run(engine, new DesktopHostOptions
+        {
+            Title = "Crowd Arena self-test", Seconds = seconds, ScreenshotPath = pngPath, DrawPath = drawPath,
+            ConfigureRenderer = r => renderer = r,
+            FrameDrawn = probe == null ? null : (draws, meshes) =>
+            {
+                probe.RecordDraw(draws, meshes);
+                probe.RecordWorld(renderer!.World);
+            },
+        });
     }
 
     private static void Build(Scene scene, SelfTestProbe? probe)
@@ -67,6 +82,19 @@ public static partial class WindowSelfTest
             body[i].Position = TintedPositions[i];
             body[i].Scale = 0.8f;
             body[i].Tint = Tints[i];
+        }
+
+        // A crowd far off, a few pixels tall: drawn as stickman cards.
+        var far = scene.Create("Far crowd");
+        far.Transform.Position = FarCrowdPosition;
+        var farBody = far.AddComponent(new InstancedBody { Mesh = StickmanArt.Mesh, SharedMaterial = new Material("Far", FarCrowdColor) { Unlit = true }, CycleRate = 1.5f, CycleAmplitude = 1f });
+        farBody.Resize(60);
+        for (int i = 0; i < 60; i++)
+        {
+            float a = i * 2.39996f, r = 0.35f * FarCrowdScale * MathF.Sqrt(i);
+            farBody[i].Position = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            farBody[i].Scale = FarCrowdScale;
+            farBody[i].Phase = i * 0.137f % 1f;
         }
 
         var canvasObj = scene.Create("Canvas");

@@ -46,7 +46,7 @@ public sealed class WindowTests
             // 150 stickmen, a floor, two cubes, a ring and a body of tinted cubes: instanced they share a handful of draws.
             var (draws, meshes) = probe.LastDraw;
             _out.WriteLine($"{path}: {draws} draws for {meshes} meshes");
-            Assert.True(meshes >= 150 + WindowSelfTest.TintedPositions.Length, $"only {meshes} meshes drawn");
+            Assert.True(meshes >= 150 + WindowSelfTest.TintedPositions.Length + 60, $"only {meshes} meshes drawn");
             if (path == DrawPath.Instanced) Assert.InRange(draws, 4, 12);
             else Assert.Equal(meshes, draws);
 
@@ -79,6 +79,15 @@ public sealed class WindowTests
                     Assert.True(got.R > behind.R + 40 && got.B < behind.B - 40 && got.B > 40, $"see-through cube {got} over sky {behind}");
                 }
             }
+
+            // The far crowd, a few pixels a stickman, is drawn (as cut-out cards) in its colour
+            // (fogged a little at that distance) around where the engine projects it.
+            var farAt = camera.WorldToScreenPoint(WindowSelfTest.FarCrowdPosition + new Vector3(0, 0.2f, 0));
+            int fx = (int)farAt.X, fy = shot.Height - 1 - (int)farAt.Y;
+            int pink = shot.Count(fx - 25, fy - 12, fx + 25, fy + 12, c => c.R > 150 && c.B > 90 && c.G < 130);
+            _out.WriteLine($"far crowd at ({fx}, {fy}): {pink} pink pixels");
+            Assert.True(pink > 60, $"only {pink} pixels of the far crowd around ({fx}, {fy})");
+            Assert.True(probe.LastCards >= 60, $"{probe.LastCards} instances drawn as cards");
 
             // Floor and sky differ.
             var floor = PixelAt(shot, camera, new Vector3(0, 0, 0), out _);

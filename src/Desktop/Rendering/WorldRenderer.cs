@@ -126,6 +126,9 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Instances drawn in the last frame (after culling and thinning).</summary>
     public int Instances { get; private set; }
 
+    /// <summary>Instances drawn with their mesh's picture (cards) in the last frame.</summary>
+    public int PictureInstances { get; private set; }
+
     /// <summary>Vertices sent in the last frame (instances × their mesh's vertices).</summary>
     public int Vertices { get; private set; }
 
@@ -171,6 +174,7 @@ internal sealed class WorldRenderer : IDisposable
         DrawCalls = 0;
         Instances = 0;
         Vertices = 0;
+        PictureInstances = 0;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Opaque meshes first, then cut-out pictures (their soft edges blend with what is behind
         // them), then see-through instances over them without writing depth, so they do not hide
@@ -499,6 +503,7 @@ internal sealed class WorldRenderer : IDisposable
             }
             if (withPicture)
             {
+                PictureInstances += b.Count;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = _pictures.Get(b.Mesh.Picture!);
                 shader.SetFrames(b.Mesh.PictureFrames);
             }
