@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
-/// <summary>The arena: a round grass floor with a rim, set on a wide ground plane with a few decorations.</summary>
+/// <summary>The arena: a round floor with a rim, set on a wide ground plane. Its colours and the decorations around it come with the level's zone.</summary>
 public static class Arena
 {
     public const float Radius = 40f;
@@ -22,29 +22,6 @@ public static class Arena
         floor.Transform.LocalScale = new Vector3(Radius * 2, 0.5f, Radius * 2);
         floor.Transform.LocalPosition = new Vector3(0, -0.18f, 0);
 
-        var trunk = new Material("Trunk", Color.FromHex("#8B5A2B"));
-        var leaves = new Material("Leaves", Color.FromHex("#2F855A"));
-        var rock = new Material("Rock", Color.FromHex("#A0AEC0"));
-        // Decorations outside the arena; the same seed-free layout every time.
-        for (int i = 0; i < 18; i++)
-        {
-            float a = i / 18f * MathF.Tau + 0.17f * (i % 3);
-            float r = Radius + 9f + 6f * ((i * 7) % 5);
-            var p = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-            if (i % 4 == 3)
-            {
-                var stone = Part(root, "Rock" + i, MeshShapes.Sphere, rock);
-                stone.Transform.LocalPosition = p + new Vector3(0, 0.8f, 0);
-                stone.Transform.LocalScale = new Vector3(3.2f, 2f, 2.6f);
-                continue;
-            }
-            var t = Part(root, "Trunk" + i, MeshShapes.Cylinder, trunk);
-            t.Transform.LocalPosition = p + new Vector3(0, 1.5f, 0);
-            t.Transform.LocalScale = new Vector3(0.9f, 3f, 0.9f);
-            var crown = Part(root, "Leaves" + i, MeshShapes.Cone, leaves);
-            crown.Transform.LocalPosition = p + new Vector3(0, 5f, 0);
-            crown.Transform.LocalScale = new Vector3(4.5f, 6f, 4.5f);
-        }
         return root;
     }
 

@@ -21,7 +21,9 @@ public static class GameScene
         if (SA.Init == null) return;
 
         Look(scene.RenderSettings);
-        scene.Add(Arena.Build());
+        var arena = Arena.Build();
+        scene.Add(arena);
+        if (ThemeBuilder.Build(scene.Engine, arena) is { } zones) scene.Add(zones);
 
         // The crowd tables: without them no crowd can be built, so no level is started either.
         CrowdContent? content = null;
@@ -65,6 +67,7 @@ public static class GameScene
 
         gm.mainCamera = cameraObj;
         var ui = GameSceneUI.Build(gm);
+        StageProgressUI.Build(ui.FindDeep("pan_" + PanelType.menu)!.Find("pan_safeArea")!, scene.Engine);
         if (content != null)
         {
             var joystick = ui.FindDeep("JoystickArea")!.GetComponent<Joystick>();

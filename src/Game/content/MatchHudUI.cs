@@ -41,7 +41,7 @@ public static class MatchHudUI
         {
             // The fourth row is the player's own when they are not in the top three; it sits a little apart.
             float y = -i * 66f - (i == 3 ? 10f : 0f);
-            var row = Ui.Box(area, "Row" + i, new Vector2(0, 1), new Vector2(300, 58), new Vector2(0, y), new Vector2(0, 1));
+            var row = Ui.Box(area, "Row" + i, new Vector2(0, 1), new Vector2(316, 58), new Vector2(0, y), new Vector2(0, 1));
             var bg = Ui.Image(row, LightPill, cornerRadius: 29);
             var outline = row.AddComponent(new UIOutline { EffectDistance = new Vector2(3, 3), EffectColor = Color.White, UseGraphicAlpha = false });
             outline.Enabled = false;
@@ -52,9 +52,10 @@ public static class MatchHudUI
             var place = Ui.Label(Ui.Stretch(badge, "Text"), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, TextType.t4, i < 3 ? Ink : Color.White);
             if (i < 3) place.Owner.GetComponent<TextScript>()!.textType = TextType.none;
 
-            float nameLeft = i == 3 ? 76 : 62;
-            var name = Ui.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(160, 50), new Vector2(nameLeft + 80, 0), "", 26, TextType.t2, Color.White, TextAlignment.Left);
-            var value = Ui.Label(row, "Value", new Vector2(1, 0.5f), new Vector2(72, 50), new Vector2(-46, 0), "", 26, TextType.t4, Color.White, TextAlignment.Right);
+            // Room for the longest names (a dozen letters) beside a four-digit size.
+            float nameLeft = i == 3 ? 76 : 60, nameWidth = 250 - nameLeft;
+            var name = Ui.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(nameWidth, 50), new Vector2(nameLeft + nameWidth / 2, 0), "", 23, TextType.t2, Color.White, TextAlignment.Left);
+            var value = Ui.Label(row, "Value", new Vector2(1, 0.5f), new Vector2(62, 50), new Vector2(-40, 0), "", 25, TextType.t4, Color.White, TextAlignment.Right);
             rows[i] = new RankScript.Place { o = row, txtName = name, txtPlace = i == 3 ? place : null, txtValue = value, background = bg, outline = outline };
         }
         return area.AddComponent(new RankScript { places = rows, defaultColor = LightPill });

@@ -1,0 +1,46 @@
+using System.Numerics;
+using CrowdArena.Platform;
+
+/// <summary>
+/// The menu's stage row under the level pill: this world's icon, a dot for each of its levels
+/// (done ones gold, the next one big and white with a gold ring, those to come dim) and the next
+/// world's icon.
+/// </summary>
+public static class StageProgressUI
+{
+    public const int Dots = 10;
+
+    private static readonly Color Gold = Color.FromHex("#F6C445");
+    private static readonly Color Ink = Color.FromHex("#1A2340");
+
+    public static StageProgress? Build(SceneObject menuSafeArea, Engine engine)
+    {
+        var worlds = ThemeBuilder.Worlds(engine);
+        if (worlds.Length == 0) return null;
+        var row = Ui.Box(menuSafeArea, "StageProgress", new Vector2(0.5f, 1f), new Vector2(316, 64), new Vector2(-8, -186));
+        var track = Ui.Box(row, "Track", new Vector2(0.5f, 0.5f), new Vector2(196, 6), Vector2.Zero);
+        Ui.Image(track, Ink.WithAlpha(0.45f), cornerRadius: 4);
+
+        var stages = new StagePoint[Dots];
+        float step = 196f / (Dots - 1);
+        for (int i = 0; i < Dots; i++)
+        {
+            var dot = Ui.Box(row, "Stage" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(26, 26), new Vector2(-98 + i * step, 0));
+            var normal = Disc(dot, "Normal", 12, Color.White.WithAlpha(0.55f), Ink.WithAlpha(0.6f));
+            var done = Disc(dot, "Completed", 16, Gold, Ink);
+            var current = Disc(dot, "Current", 24, Color.White, Gold);
+            stages[i] = dot.AddComponent(new StagePoint { normal = normal, current = current, completed = done });
+        }
+        var now = Ui.Icon(row, "WorldCurrent", worlds[0].sprite!, new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(28, 0), Color.White);
+        var next = Ui.Icon(row, "WorldNext", worlds[0].sprite!, new Vector2(1f, 0.5f), new Vector2(46, 46), new Vector2(-23, 0), Color.White.WithAlpha(0.85f));
+        return row.AddComponent(new StageProgress { worlds = worlds, stages = stages, imgCurrent = now, imgNext = next });
+    }
+
+    private static SceneObject Disc(SceneObject dot, string name, float size, Color fill, Color rim)
+    {
+        var o = Ui.Box(dot, name, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
+        Ui.Image(o, fill).Shape = ImageShape.Ellipse;
+        o.AddComponent(new UIOutline { EffectDistance = new Vector2(2f, 2f), EffectColor = rim, UseGraphicAlpha = false });
+        return o;
+    }
+}

@@ -1,0 +1,69 @@
+using CrowdArena.Platform;
+
+/// <summary>
+/// Puts the zones of content/Themes.json on the game scene: a zoning script that tints the arena's
+/// floor, edge band and the land beyond, sets the sky, fog and light, and shows the zone's
+/// decorations; and the worlds of the menu's stage row. A broken file is one error in the log and
+/// the arena keeps its own look.
+/// </summary>
+public static class ThemeBuilder
+{
+    /// <summary>The zoning script and every zone's decorations, under one object; null when the file is broken.</summary>
+    public static SceneObject? Build(Engine engine, SceneObject arena)
+    {
+        var table = Table(engine);
+        if (table == null) return null;
+        var zones = table.zones!;
+        var root = new SceneObject("Zones");
+        var groups = new SceneObject[zones.Length];
+        for (int i = 0; i < zones.Length; i++)
+        {
+            groups[i] = ZoneDecorations.Build(zones[i].decorations!)!;
+            root.AddChild(groups[i]);
+        }
+        root.AddComponent(new ZoningScript
+        {
+            changeLevel = table.changeLevel,
+            activeObject = groups,
+            colorSets =
+            [
+                Set(ZoningType.Ground, zones, z => z.ground!.Value, Material(arena, "Floor")),
+                Set(ZoningType.Edge, zones, z => z.edge!.Value, Material(arena, "Rim")),
+                Set(ZoningType.VerticalFog, zones, z => z.beyond!.Value, Material(arena, "Ground")),
+            ],
+            matSkybox = zones.Select(z => new SkyMaterial(z.name + " Sky", z.sky!.top!.Value, z.sky.horizon!.Value, z.sky.bottom!.Value)).ToArray(),
+            fog = table.fog,
+            colorFogs = zones.Select(z => z.fog!.Value).ToArray(),
+            colorAmbient = zones.Select(z => z.ambient!.Value).ToArray(),
+            colorSun = zones.Select(z => z.sun!.Value).ToArray(),
+        });
+        return root;
+    }
+
+    /// <summary>The world icons of the zones in turn, for the stage row; empty when the file is broken.</summary>
+    public static StageProgress.World[] Worlds(Engine engine)
+    {
+        var table = Table(engine, quiet: true);
+        if (table == null) return Array.Empty<StageProgress.World>();
+        return table.zones!.Select(z => new StageProgress.World { sprite = WorldIcons.For(z.world!) }).ToArray();
+    }
+
+    private static ThemeTable? Table(Engine engine, bool quiet = false)
+    {
+        try { return ThemeTable.Load(engine); }
+        catch (ContentException e)
+        {
+            if (!quiet) engine.Log.Error("The level themes cannot be used, so every level looks the same: " + e.Message);
+            return null;
+        }
+    }
+
+    private static ZoningScript.ColorSets Set(ZoningType type, ThemeTable.Zone[] zones, Func<ThemeTable.Zone, Color> pick, Material? material) => new()
+    {
+        zoningType = type,
+        colors = zones.Select(pick).ToArray(),
+        mats = material == null ? Array.Empty<Material>() : [material],
+    };
+
+    private static Material? Material(SceneObject arena, string part) => arena.FindDeep(part)?.GetComponent<MeshRenderer>()?.SharedMaterial;
+}

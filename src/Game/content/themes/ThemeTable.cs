@@ -1,0 +1,71 @@
+using CrowdArena.Platform;
+
+/// <summary>
+/// content/Themes.json: how many levels a zone lasts and the zones in turn, each with its world's
+/// icon, its decorations, the colours of the arena's floor, its edge band and the land beyond, its
+/// sky, fog and light. A file with no zone, a zone count of levels below 1, a missing colour or an
+/// unknown kind of decorations or world is a content error with file, field and line.
+/// </summary>
+public sealed class ThemeTable
+{
+    public const string ResourceName = "Themes";
+
+    public int changeLevel = 10;
+    public bool fog = true;
+    public Zone[]? zones;
+
+    public sealed class Zone
+    {
+        public string? name;
+
+        /// <summary>The world's icon on the menu (a kind of <see cref="WorldIcons"/>).</summary>
+        public string? world;
+
+        /// <summary>The kind of decorations around the arena (one of <see cref="ZoneDecorations.Kinds"/>).</summary>
+        public string? decorations;
+
+        public Color? ground, edge, beyond, fog, ambient, sun;
+        public Sky? sky;
+    }
+
+    public sealed class Sky
+    {
+        public Color? top, horizon, bottom;
+    }
+
+    public static ThemeTable Load(Engine engine) => ProgressionTable.Load<ThemeTable>(engine, ResourceName, Check);
+
+    public static ThemeTable Read(string file) => ProgressionTable.Read<ThemeTable>(file, Check);
+
+    private static void Check(ThemeTable table, ProgressionTable c)
+    {
+        if (table.changeLevel <= 0) c.Fail("$.changeLevel", $"a zone lasts at least 1 level, not {table.changeLevel}");
+        var zones = c.Present(table.zones, "$.zones");
+        if (zones.Length == 0) c.Fail("$.zones", "the list needs at least one zone");
+        for (int i = 0; i < zones.Length; i++)
+        {
+            string p = ProgressionTable.At("$.zones", i);
+            var z = c.Present(zones[i], p);
+            c.Present(z.name, p + ".name");
+            var world = c.Present(z.world, p + ".world");
+            if (!WorldIcons.Has(world)) c.Fail(p + ".world", $"there is no world icon '{world}' (one of {string.Join(", ", ZoneDecorations.Kinds)})");
+            var deco = c.Present(z.decorations, p + ".decorations");
+            if (!ZoneDecorations.Kinds.Contains(deco)) c.Fail(p + ".decorations", $"there are no decorations '{deco}' (one of {string.Join(", ", ZoneDecorations.Kinds)})");
+            Need(c, z.ground, p + ".ground");
+            Need(c, z.edge, p + ".edge");
+            Need(c, z.beyond, p + ".beyond");
+            Need(c, z.fog, p + ".fog");
+            Need(c, z.ambient, p + ".ambient");
+            Need(c, z.sun, p + ".sun");
+            var sky = c.Present(z.sky, p + ".sky");
+            Need(c, sky.top, p + ".sky.top");
+            Need(c, sky.horizon, p + ".sky.horizon");
+            Need(c, sky.bottom, p + ".sky.bottom");
+        }
+    }
+
+    private static void Need(ProgressionTable c, Color? color, string field)
+    {
+        if (color == null) c.Fail(field, "the colour is missing");
+    }
+}
