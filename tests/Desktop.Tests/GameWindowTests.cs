@@ -104,7 +104,8 @@ public sealed class GameWindowTests
                 Assert.True(white > min && outline > min / 4, $"{name}: {white} white and {outline} outline pixels in {r}");
             }
             var label = layout["LevelLabel"];
-            int below = Pixels(label, White, down: label.Height + 12);
+            // Under the level label sits the stage row; the patch under that is plain ground.
+            int below = Pixels(label, White, down: label.Height * 2.6f);
             Assert.True(below < 10, $"{below} white pixels under the level label");
         }
         finally
