@@ -4,13 +4,13 @@ using StandardAssets;
 
 /// <summary>
 /// A capture aid for development builds: F freezes and unfreezes the game (time scale 0 or 1),
-/// F12 saves what the window shows as "CrowdArena_N.png" under SA/Screenshots in the data folder,
+/// F9 saves what the window shows as "CrowdArena_N.png" under SA/Screenshots in the data folder,
 /// N the first number not taken yet. One lives for the whole run; later copies remove themselves.
 /// </summary>
 public class SA_Screenshots : Component
 {
     public const string ProductName = "CrowdArena";
-    public const Key FreezeKey = Key.F, CaptureKey = Key.F12;
+    public const Key FreezeKey = Key.F, CaptureKey = Key.F9;
 
     public static bool bl_exists;
 

@@ -85,7 +85,7 @@ public class ScreenshotKeyTests
     }
 
     [Fact]
-    public void F12_captures_under_the_first_free_number_and_F_freezes_one_copy_lives_across_reloads()
+    public void The_capture_key_saves_under_the_first_free_number_and_F_freezes_one_copy_lives_across_reloads()
     {
         using var h = new GameHarness();
         var screen = new RecordingScreen();
@@ -103,8 +103,8 @@ public class ScreenshotKeyTests
             h.Host.Input.KeyUp(k);
             h.Frames(1);
         }
-        Press(Key.F12);
-        Press(Key.F12);
+        Press(SA_Screenshots.CaptureKey);
+        Press(SA_Screenshots.CaptureKey);
         Assert.Equal([SA_Screenshots.PathOf(folder, 2), SA_Screenshots.PathOf(folder, 3)], screen.Paths);
         Assert.Equal(4, SA_Screenshots.s);
 
@@ -118,7 +118,7 @@ public class ScreenshotKeyTests
         Assert.True(h.Until(() => h.Engine.ActiveScene.Find("UICanvas") is { } c && c != old, 5));
         h.Frames(2);
         Assert.Single(h.Engine.FindComponents<SA_Screenshots>());
-        Press(Key.F12);
+        Press(SA_Screenshots.CaptureKey);
         Assert.Equal(3, screen.Paths.Count);
     }
 
