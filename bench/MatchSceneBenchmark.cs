@@ -8,8 +8,10 @@ namespace Bench;
 /// <summary>
 /// One headless frame of the real game scene in a match of level layout 12: the player's crowd and
 /// its 13 opponents alive, spread over the nine formations, all walking (the player's crowd by the
-/// gamepad stick, turning; the opponents carried around circles until their own steering exists),
-/// with the wave timer, the zone, the markers and the HUD running.
+/// gamepad stick, turning; the opponents by their own steering), collecting the loose stickmen, with
+/// the wave timer, the zone, the markers and the HUD running. To keep every crowd alive however long
+/// the measurement runs, the crowds do not fight and the first wave's countdown is held, so the zone
+/// stays open.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchSceneBenchmark
@@ -54,15 +56,24 @@ public sealed class MatchScene : IDisposable
         gm.GameStart();
         if (!SA.IsGame) throw new InvalidOperationException("The match did not start.");
 
-        // Every crowd alive, in formations from the Snake up.
+        // Every crowd alive, in formations from the Snake up. Each crowd first takes every body
+        // once, so that growing later in the run finds its animation already bound (as it is in a
+        // match after a crowd's first time in a formation).
         var crowds = gm.allPlayers;
         var formations = crowds[0].formations;
+        for (int i = 0; i < crowds.Length; i++)
+            foreach (var f in formations)
+            {
+                crowds[i].AddValue(f.valueNeed - crowds[i].currentValue);
+                host.Frame();
+            }
         for (int i = 0; i < crowds.Length; i++)
         {
             var f = formations[i % formations.Length];
             crowds[i].AddValue(f.valueNeed + 5 - crowds[i].currentValue);
-            if (i > 0) crowds[i].Owner.AddComponent(new CircleWalker { radius = 8f + 2f * i, speed = crowds[i].joystickMovement!.speed, phase = i * 0.7f });
+            crowds[i].canHitPlayer = false;
         }
+        gm.timerScript!.timer = false;
         var match = new MatchScene(folder, host);
         // Bodies bound, labels made, the first wave's timer running: steady state.
         for (int i = 0; i < 300; i++) match.Frame();
@@ -81,19 +92,5 @@ public sealed class MatchScene : IDisposable
     {
         try { Directory.Delete(_folder, true); }
         catch (IOException) { }
-    }
-}
-
-/// <summary>Carries an opponent's crowd around a circle at its speed, as its steering will.</summary>
-public sealed class CircleWalker : Component
-{
-    public float radius = 10f;
-    public float speed = 5f;
-    public float phase;
-
-    protected internal override void OnFrame()
-    {
-        phase += speed / radius * Time.DeltaTime;
-        Transform.Position = new Vector3(MathF.Cos(phase) * radius, Transform.Position.Y, MathF.Sin(phase) * radius);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using CrowdArena.Platform;
 
@@ -139,8 +140,11 @@ public partial class SA : Component
         if (!GameManager.canPlayHatpic || !Settings.otherSettings.haptics || device == null || !device.IsDeviceSupported) return;
         GameManager.canPlayHatpic = false;
         var preset = haptic is >= HapticTypes.Selection and <= HapticTypes.None ? haptic : HapticTypes.None;
-        device.Play(preset.ToString());
+        device.Play(PresetNames[(int)preset]);
     }
+
+    // The presets' names, made once: a haptic on every collected stickman allocates nothing.
+    private static readonly ImmutableArray<string> PresetNames = [.. Enum.GetNames<HapticTypes>()];
 
     /// <summary>A routine that waits <paramref name="time"/> seconds of real time, then calls the action; start it on a host of your choice.</summary>
     public static IEnumerator Timer(float time, Action? action)
