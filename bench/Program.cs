@@ -6,6 +6,7 @@ if (args.Length > 0 && args[0] == "--probe-end-flow") return Bench.EndFlowProbe.
 if (args.Length > 0 && args[0] == "--probe-islands") return Bench.IslandProbe.Run();
 if (args.Length > 0 && args[0] == "--render-sounds") return Bench.SoundRender.Run(args.Length > 1 ? args[1] : null);
 if (args.Length > 0 && args[0] == "--probe-match") return Bench.MatchProbe.Run();
+if (args.Length > 0 && args[0] == "--probe-worst") return Bench.WorstMatchProbe.Run();
 if (args.Length > 0 && args[0] == "--hud-window") return Bench.HudWindowProbe.Run(args.Length > 1 ? args[1] : null);
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmark).Assembly).Run(args);
 return 0;

@@ -17,6 +17,9 @@ public sealed class CommandLine
           --fullscreen       window only: start fullscreen (this run only; the settings keep theirs)
           --msaa N           window only: anti-aliasing samples 0, 2 or 4 (this run only)
           --level N          play level layout N every time (the developer override)
+          --autoplay         a bot plays: it steers the crowd with the joystick and taps through the
+                             end screens; headless, it plays match after match until --seconds
+          --matches N        with --autoplay: stop on the end screen of the Nth match
           --ads POLICY       headless only: how ads settle: watch (default), close, fail, none
           --version          show the version
           --help             show this text
@@ -34,6 +37,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public int? Msaa { get; private set; }
     public int? Level { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Matches { get; private set; }
     public AdPolicy Ads { get; private set; } = AdPolicy.Watch;
 
     /// <summary>A hidden developer switch: open the window on the renderer's own test scene and save a PNG.</summary>
@@ -114,6 +119,18 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path."; return null; }
                     c.Screenshot = Path.GetFullPath(shot);
                     break;
+                case "--autoplay":
+                    c.Autoplay = true;
+                    break;
+                case "--matches":
+                    var count = Value();
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var mc) || mc < 1)
+                    {
+                        error = $"--matches needs a number of matches of 1 or more, not '{count}'.";
+                        return null;
+                    }
+                    c.Matches = mc;
+                    break;
                 case "--level":
                     var lvl = Value();
                     if (!int.TryParse(lvl, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
@@ -163,6 +180,11 @@ public sealed class CommandLine
         if (c.Headless && c.Screenshot != null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless.";
+            return null;
+        }
+        if (c.Matches != null && !c.Autoplay)
+        {
+            error = "--matches counts the bot's matches; it needs --autoplay.";
             return null;
         }
         return c;

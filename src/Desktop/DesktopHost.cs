@@ -85,7 +85,8 @@ public sealed class DesktopHost
             _engine.Services.Set(_display);
             var capture = new FrameCapture(_engine.Log);
             _engine.Services.Set<IScreenCapture>(capture);
-            _engine.InputSource = new RaylibInput();
+            IInputSource input = new RaylibInput();
+            _engine.InputSource = _options.Input?.Invoke(input) ?? input;
             _savedVersion = _display.Version;
             _savedSound = CurrentSound();
             bool skipTime = false;

@@ -1,3 +1,5 @@
+using CrowdArena.Platform;
+
 namespace CrowdArena.Desktop;
 
 /// <summary>How the desktop window runs.</summary>
@@ -25,6 +27,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>The player's settings file: read at start, applied, and written when they change and at exit. Null: defaults in memory.</summary>
     public SettingsFile? Settings { get; set; }
+
+    /// <summary>Puts something between the window's input and the game (the autoplay bot); none passes it straight on.</summary>
+    public Func<IInputSource, IInputSource>? Input { get; set; }
 
     /// <summary>Runs once the run has ended, while the window is still open (saving, the report); its result is the exit status.</summary>
     public Func<int>? Finishing { get; set; }

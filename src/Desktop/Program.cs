@@ -56,6 +56,7 @@ int status;
 if (cli.Headless)
 {
     var host = new HeadlessHost(engine);
+    if (cli.Autoplay) engine.InputSource = new AutoPlayer(engine, host.Input) { StopAfterMatches = cli.Matches };
     engine.Start(GameSetup.BootSceneIndex);
     double seconds = cli.Seconds ?? 30.0;
     // Game time can stand still (time scale 0); real time bounds the run as well.
@@ -78,6 +79,7 @@ else
         Settings = settings,
         Startup = startup,
         Finishing = Finish,
+        Input = cli.Autoplay ? window => new AutoPlayer(engine, window) { StopAfterMatches = cli.Matches } : null,
     });
 }
 return status;

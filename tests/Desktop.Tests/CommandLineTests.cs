@@ -19,6 +19,8 @@ public class CommandLineTests
     [InlineData("--level", "0")]
     [InlineData("--headless", "--ads", "sometimes")]
     [InlineData("--ads", "close")]
+    [InlineData("--matches", "2")]
+    [InlineData("--autoplay", "--matches", "0")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

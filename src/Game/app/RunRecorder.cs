@@ -2,8 +2,9 @@ using CrowdArena.Platform;
 using StandardAssets;
 
 /// <summary>
-/// Watches one run of the game for the exit report: scene loads, frame times and the errors the
-/// engine logged. Frame times go into a preallocated buffer, so recording allocates nothing per frame.
+/// Watches one run of the game for the exit report: scene loads, frame times, the errors the
+/// engine logged, the matches played and the analytics events sent. Frame times go into a
+/// preallocated buffer, so recording allocates nothing per frame.
 /// </summary>
 public sealed class RunRecorder
 {
@@ -16,7 +17,19 @@ public sealed class RunRecorder
         _engine = engine;
         engine.SceneLoaded += s => Scenes.Add((s.BuildIndex, engine.Time.Time));
         engine.FrameTimed = Record;
+        Matches = new MatchWatcher(engine);
+        var events = engine.Services.Get<IEventAnalytics>();
+        if (events != null)
+        {
+            Events = new CountingEventAnalytics(events);
+            engine.Services.Set<IEventAnalytics>(Events);
+        }
     }
+
+    public MatchWatcher Matches { get; }
+
+    /// <summary>The analytics events sent, counted by name.</summary>
+    public CountingEventAnalytics? Events { get; }
 
     public List<(int Index, double At)> Scenes { get; } = new();
     public int Frames => _frames;
@@ -25,6 +38,7 @@ public sealed class RunRecorder
     {
         if (_frames == _frameMs.Length) Array.Resize(ref _frameMs, _frameMs.Length * 2);
         _frameMs[_frames++] = ms;
+        Matches.Observe();
     }
 
     public (double Median, double P99) FrameTimes()

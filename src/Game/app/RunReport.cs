@@ -40,10 +40,41 @@ public static class RunReport
             foreach (var e in recorder.Errors()) w.WriteStringValue(e);
             w.WriteEndArray();
 
+            recorder.Matches.CloseLast();
+            w.WriteStartArray("matches");
+            foreach (var m in recorder.Matches.Matches) WriteMatch(w, m);
+            w.WriteEndArray();
+
+            w.WriteStartObject("events");
+            if (recorder.Events != null)
+                foreach (var (name, count) in recorder.Events.Counts) w.WriteNumber(name, count);
+            w.WriteEndObject();
+
             extra?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    private static void WriteMatch(Utf8JsonWriter w, MatchRecord m)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("level", m.level);
+        w.WriteNumber("layout", m.layout);
+        w.WriteString("result", m.result);
+        w.WriteNumber("place", m.place);
+        w.WriteNumber("kills", m.kills);
+        if (m.killedBy == null) w.WriteNull("killedBy");
+        else w.WriteString("killedBy", m.killedBy);
+        w.WriteNumber("value", m.value);
+        w.WriteNumber("highestValue", m.highestValue);
+        w.WriteString("formation", m.formation);
+        w.WriteNumber("seconds", m.seconds);
+        w.WriteNumber("coinsBefore", m.coinsBefore);
+        w.WriteNumber("coinsAfter", m.coinsAfter);
+        w.WriteNumber("cupsBefore", m.cupsBefore);
+        w.WriteNumber("cupsAfter", m.cupsAfter);
+        w.WriteEndObject();
     }
 
     public static void WriteSave(Utf8JsonWriter w, SaveData? s)

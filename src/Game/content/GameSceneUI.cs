@@ -70,7 +70,8 @@ public static class GameSceneUI
     /// </summary>
     private static void Hud(SceneObject canvas, GameManager gm)
     {
-        var safe = Ui.SafeArea(Panel(canvas, PanelType.game));
+        var hud = Panel(canvas, PanelType.game);
+        var safe = Ui.SafeArea(hud);
         Ui.Box(safe, "RankingArea", new Vector2(0, 1), new Vector2(300, 290), new Vector2(20, -280), new Vector2(0, 1));
         Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(400, 70), new Vector2(0, -218));
         // Under the crowd, which the camera keeps in the middle: clear of its labels and of the ranking.
@@ -104,6 +105,7 @@ public static class GameSceneUI
         card.SetActive(false);
         gm.animZone = banner.AddComponent(new Animator { Controller = ZoneBannerText.Controller() });
         MatchHudUI.Build(safe, gm);
+        CombatHudUI.Build(hud, safe, gm);
     }
 
     // The end screens' contents (titles, results, offers) come from the end flow's builder.
@@ -118,7 +120,7 @@ public static class GameSceneUI
     {
         var panel = Panel(canvas, PanelType.lose);
         Backdrop(panel, Color.FromHex("#200B10").WithAlpha(0.62f));
-        Ui.SafeArea(panel);
+        CombatHudUI.BuildLose(Ui.SafeArea(panel), gm);
     }
 
     private static void Level(SceneObject canvas)

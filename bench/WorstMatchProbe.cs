@@ -1,0 +1,27 @@
+using System.Diagnostics;
+
+namespace Bench;
+
+/// <summary>
+/// A quick check of the busiest match without the benchmark runner: the mean simulation time and
+/// the bytes allocated per frame over 3000 steady-state frames, and what the frame held.
+/// Run with: dotnet run -c Release --project bench -- --probe-worst
+/// </summary>
+public static class WorstMatchProbe
+{
+    public static int Run()
+    {
+        using var match = new WorstMatch();
+        match.Host.Frames(600);
+        const int frames = 3000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        match.Host.Frames(frames);
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (opponents, ground, flying, props) = match.Census();
+        Console.WriteLine($"{opponents} opponents alive, {ground} stickmen on the ground, {flying} in flight, {props} props standing");
+        Console.WriteLine($"{watch.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame, {bytes / (double)frames:0.##} bytes allocated per frame over {frames} frames");
+        return bytes == 0 ? 0 : 1;
+    }
+}
