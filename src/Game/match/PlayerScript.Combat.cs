@@ -75,8 +75,18 @@ public partial class PlayerScript
         AddValue(gain);
     }
 
-    /// <summary>The crowd may fight again.</summary>
-    public void Rearm() => canHitPlayer = true;
+    /// <summary>
+    /// The crowd may fight again. Its trigger is switched off and on, so a crowd it still touches
+    /// counts as touching it anew: two crowds that met while one could not fight, and never parted,
+    /// would otherwise stand in each other for the rest of the match.
+    /// </summary>
+    public void Rearm()
+    {
+        canHitPlayer = true;
+        if (trigger == null || !trigger.Enabled || !Owner.ActiveInHierarchy) return;
+        trigger.Enabled = false;
+        trigger.Enabled = true;
+    }
 
     /// <summary>
     /// The contact rule from this crowd's side: it is eaten by <paramref name="p"/> when it is

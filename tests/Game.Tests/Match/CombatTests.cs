@@ -107,6 +107,25 @@ public class CombatTests
     }
 
     [Fact]
+    public void Crowds_that_met_while_one_could_not_fight_settle_it_once_it_can()
+    {
+        using var m = Started(enemies: 3);
+        var (g, a, b, c) = (m.G, m.G.Enemy(1), m.G.Enemy(2), m.G.Enemy(3));
+        SetValue(a, 30);
+        SetValue(c, 2);
+        Meet(g, a, c, new Vector3(10, 0, 10));
+        Assert.False(a.canHitPlayer);
+        // b, bigger, walks into a while a cannot fight, and the two stay together.
+        SetValue(b, 60);
+        Place(b, a.Transform.Position + new Vector3(0.4f, 0, 0));
+        g.Frames(3);
+        Assert.True(a.currentValue > 0);
+        g.Seconds(1.6);
+        Assert.Equal(0, a.currentValue);
+        Assert.Equal(b.playerID, a.killedByPlayerID);
+    }
+
+    [Fact]
     public void Of_two_armed_opponents_of_the_same_size_exactly_one_is_eaten()
     {
         using var m = Started(enemies: 2);
@@ -155,6 +174,8 @@ public class CombatTests
         Assert.True(player.Owner.ActiveSelf);
         Assert.Equal((a.playerName, a.UiColor), m.End);
 
+        // Away from a: still touching it when it may fight again, the player would meet it anew.
+        Place(player, new Vector3(-20, 0, -5));
         g.Seconds(2);
         SetValue(b, 60);
         Meet(g, player, b, new Vector3(-10, 0, 5));

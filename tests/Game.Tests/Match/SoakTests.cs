@@ -97,7 +97,8 @@ public class SoakTests
             try { Save.SaveRecords.AssertSame(SA.SaveData!, onFile); }
             catch (Xunit.Sdk.XunitException e) { p.Add($"{which}: save.data differs from the record: {e.Message}"); }
         }
-        if (played < matches) p.Add($"only {played} of {matches} matches were played");
+        if (played < matches)
+            p.Add($"only {played} of {matches} matches were played in {h.Engine.Time.Time:0} s; the bot's last taps: {string.Join(", ", run.Bot.Taps.TakeLast(6))}; match running: {SA.IsGame}");
     }
 
     [Theory]
@@ -110,7 +111,7 @@ public class SoakTests
 
         var errors = run.H.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Empty(errors);
-        Assert.Empty(run.Problems);
+        Assert.True(run.Problems.Count == 0, string.Join("\n", run.Problems));
         var played = run.Recorder.Matches.Matches;
         Assert.True(played.Count >= matches - 1);
         Assert.Contains(played, m => m.result == "win");
