@@ -96,7 +96,7 @@ public sealed class LevelLayoutValidator
             Fail(p + ".position", F($"a prop stands on the arena floor within {Arena.Radius} of the centre, not at ({pos.X}, {pos.Y}, {pos.Z})"));
         if (!float.IsFinite(prop.rotation)) Fail(p + ".rotation", "the rotation must be a number of degrees");
         if (!(prop.size >= 0.25f && prop.size <= 4f)) Fail(p + ".size", F($"the size must be from 0.25 to 4, not {prop.size}"));
-        if (prop.needValueToDestory < 0) Fail(p + ".needValueToDestory", F($"the value that breaks the prop is 0 or more, not {prop.needValueToDestory}"));
+        if (prop.needValueToDestory < 1) Fail(p + ".needValueToDestory", F($"the crowd that breaks the prop has a value of 1 or more, not {prop.needValueToDestory}"));
         if (prop.dropStickmans < 0) Fail(p + ".dropStickmans", F($"the stickmen dropped must be 0 or more, not {prop.dropStickmans}"));
     }
 

@@ -61,6 +61,9 @@ public class LevelLayoutFileTests
     [InlineData("unknown theme", "\"meadow\"", "\"jungle\"", "$.theme", 3, "")]
     [InlineData("model of another kind", "\"model\": \"pine\"", "\"model\": \"crate\"", "$.props[0].model", 14, "a Crate is Wood, not Tree")]
     [InlineData("prop outside the arena", "[10, 0, 5]", "[45, 0, 5]", "$.props[0].position", 14, "within 40")]
+    [InlineData("stickmen kept below 0", "\"stickmanSpawnCount\": 20,", "\"stickmanSpawnCount\": -1,", "$.waves[1].stickmanSpawnCount", 6, "0 or more stickmen on the ground, not -1")]
+    [InlineData("prop any crowd breaks", "\"needValueToDestory\": 10,", "\"needValueToDestory\": 0,", "$.props[0].needValueToDestory", 14, "1 or more, not 0")]
+    [InlineData("prop dropping below 0", "\"dropStickmans\": 5", "\"dropStickmans\": -2", "$.props[0].dropStickmans", 14, "0 or more, not -2")]
     public void A_broken_layout_names_the_file_the_field_and_the_line(string what, string find, string replace, string field, int line, string problem)
     {
         Assert.Contains(find, Valid);
