@@ -14,6 +14,13 @@ public sealed class BotSteering
     private readonly Dictionary<PropScript, int> _bounced = new();
     private readonly List<Vector2> _stickmen = new(512);
     private readonly Dictionary<int, int> _cells = new(256);
+    private readonly List<(Vector2 At, float Room)> _threats = new(16);
+
+    /// <summary>How close a bigger crowd may come before the bot runs (beyond both bodies' radii).</summary>
+    public const float FleeRoom = 10f;
+
+    /// <summary>How far from a bigger crowd (beyond its radius) anything is left alone.</summary>
+    public const float ThreatRoom = 6f;
 
     private PropScript? _aimedProp;
     private float _pressing;
@@ -64,13 +71,16 @@ public sealed class BotSteering
         bool threatened = false;
         var crowds = gm.allPlayers;
         int last = Math.Min(LevelManager.scr?.enemyCount ?? 0, crowds.Length - 1);
+        _threats.Clear();
         for (int i = 1; i <= last; i++)
         {
             var o = crowds[i];
             if (o.currentValue <= value || !Alive(o)) continue;
             var op = o.Transform.Position;
             if (!_eyes.OnScreen(op)) continue;
-            float reach = (o.currentFormation?.radiusSize ?? 1f) + r + 7f;
+            float theirs = o.currentFormation?.radiusSize ?? 1f;
+            _threats.Add((Flat(op), theirs + ThreatRoom));
+            float reach = theirs + r + FleeRoom;
             var away = me - Flat(op);
             float d = away.Length();
             if (d >= reach) continue;
@@ -103,8 +113,10 @@ public sealed class BotSteering
             var o = crowds[i];
             if (o.currentValue > value || !Alive(o)) continue;
             var op = o.Transform.Position;
-            if (!_eyes.OnScreen(op) || Flat(op).Length() > safe) continue;
+            if (!_eyes.OnScreen(op) || Flat(op).Length() > safe || NearThreat(Flat(op))) continue;
             float d = Vector2.Distance(me, Flat(op));
+            // A far one may have grown by the time it is reached.
+            if (d > 8f && o.currentValue > value - 2) continue;
             float score = (o.currentValue + 5f) / (d + 4f) * 1.5f;
             if (score > best)
             {
@@ -120,7 +132,7 @@ public sealed class BotSteering
             if (p.broken || !p.Owner.ActiveInHierarchy) continue;
             if (_bounced.TryGetValue(p, out int tried) && value <= tried) continue;
             var pp = p.Transform.Position;
-            if (!_eyes.OnScreen(pp) || Flat(pp).Length() > safe) continue;
+            if (!_eyes.OnScreen(pp) || Flat(pp).Length() > safe || NearThreat(Flat(pp))) continue;
             float d = Vector2.Distance(me, Flat(pp));
             float score = 6f / (d + 3f);
             if (score > best)
@@ -205,8 +217,16 @@ public sealed class BotSteering
     private void See(CollectScript c, float safe)
     {
         var p = c.Transform.Position;
-        if (Flat(p).Length() > safe || !_eyes.OnScreen(p)) return;
-        _stickmen.Add(Flat(p));
+        var at = Flat(p);
+        if (at.Length() > safe || !_eyes.OnScreen(p) || NearThreat(at)) return;
+        _stickmen.Add(at);
+    }
+
+    private bool NearThreat(Vector2 p)
+    {
+        for (int i = 0; i < _threats.Count; i++)
+            if (Vector2.DistanceSquared(p, _threats[i].At) < _threats[i].Room * _threats[i].Room) return true;
+        return false;
     }
 
     private static int Cell(Vector2 p) => ((int)MathF.Floor(p.X / 3f) + 100) * 1000 + (int)MathF.Floor(p.Y / 3f) + 100;

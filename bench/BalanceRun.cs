@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CrowdArena.Platform;
+using StandardAssets;
+
+namespace Bench;
+
+/// <summary>
+/// The balancing figure: the autoplay bot's win rate on every layout, over a number of seeded
+/// matches each, every match on a fresh record (no upgrades, no streaks) at the saved level the
+/// layout has in the first pass. The matches are shared among worker processes (the game keeps
+/// process-wide state, so one process plays one match at a time).
+/// Run with: dotnet run -c Release --project bench -- --balance [matches per layout] [workers]
+/// </summary>
+public static class BalanceRun
+{
+    public static int Run(string[] args)
+    {
+        int perLayout = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
+        int workers = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Math.Max(1, Environment.ProcessorCount / 2);
+        var layouts = Layouts();
+        var watch = Stopwatch.StartNew();
+        var lines = new List<string>();
+        var procs = new List<Process>();
+        for (int w = 0; w < workers; w++)
+        {
+            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { "--balance-worker", perLayout.ToString(CultureInfo.InvariantCulture), w.ToString(CultureInfo.InvariantCulture), workers.ToString(CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            procs.Add(p);
+        }
+        foreach (var p in procs)
+        {
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            lines.AddRange(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("match ", StringComparison.Ordinal)));
+        }
+
+        var table = new StringBuilder();
+        table.AppendLine("| Layout | Opponents | Matches | Won | Win rate | Mean match (s) | Mean kills | Mean highest value |");
+        table.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var (layout, opponents) in layouts)
+        {
+            var mine = lines.Select(l => l.Split(' ')).Where(f => f[1] == layout.ToString(CultureInfo.InvariantCulture)).ToList();
+            int won = mine.Count(f => f[3] == "win");
+            double rate = mine.Count == 0 ? 0 : 100.0 * won / mine.Count;
+            double secs = mine.Count == 0 ? 0 : mine.Average(f => double.Parse(f[4], CultureInfo.InvariantCulture));
+            double kills = mine.Count == 0 ? 0 : mine.Average(f => double.Parse(f[5], CultureInfo.InvariantCulture));
+            double high = mine.Count == 0 ? 0 : mine.Average(f => double.Parse(f[6], CultureInfo.InvariantCulture));
+            table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| {layout} | {opponents} | {mine.Count} | {won} | {rate:0.0} % | {secs:0} | {kills:0.0} | {high:0} |"));
+        }
+        Console.Write(table);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{lines.Count} matches in {watch.Elapsed.TotalMinutes:0.0} min with {workers} workers"));
+        return 0;
+    }
+
+    private static List<(int Layout, int Opponents)> Layouts()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "content", "Levels");
+        var list = new List<(int, int)>();
+        for (int n = 1; File.Exists(Path.Combine(dir, $"Level {n}.json")); n++)
+            list.Add((n, LevelLayoutReader.ReadFile(Path.Combine(dir, $"Level {n}.json")).enemyCount));
+        return list;
+    }
+
+    /// <summary>One worker: every match whose number modulo the worker count is its own; one line per match.</summary>
+    public static int Worker(string[] args)
+    {
+        int perLayout = int.Parse(args[1], CultureInfo.InvariantCulture);
+        int me = int.Parse(args[2], CultureInfo.InvariantCulture);
+        int workers = int.Parse(args[3], CultureInfo.InvariantCulture);
+        var layouts = Layouts();
+        int k = 0;
+        foreach (var (layout, _) in layouts)
+            for (int i = 0; i < perLayout; i++, k++)
+            {
+                if (k % workers != me) continue;
+                var m = PlayOne(layout, (ulong)(1000 * layout + i));
+                Console.WriteLine(m == null
+                    ? $"match {layout} {i} none 0 0 0"
+                    : string.Create(CultureInfo.InvariantCulture, $"match {layout} {i} {m.result} {m.seconds} {m.kills} {m.highestValue}"));
+            }
+        return 0;
+    }
+
+    /// <summary>One match of a layout on a fresh record, to its end.</summary>
+    public static MatchRecord? PlayOne(int layout, ulong seed)
+    {
+        var folder = Directory.CreateTempSubdirectory("crowdarena-balance-").FullName;
+        try
+        {
+            var engine = GameSetup.Create(new GameOptions { Seed = seed, DataFolder = folder, Headless = true, LevelOverride = layout });
+            var recorder = new RunRecorder(engine);
+            var host = new HeadlessHost(engine);
+            engine.Start(GameSetup.BootSceneIndex);
+            if (!host.Until(() => engine.ActiveScene.BuildIndex == GameSetup.GameSceneIndex && GameManager.scr != null, 20)) return null;
+            // The saved level the layout has in the first pass: its level number, hats from the fourth on.
+            SA.SaveData!.level = layout - 1;
+            engine.LoadScene(GameSetup.GameSceneIndex);
+            host.Frames(3);
+            engine.InputSource = new AutoPlayer(engine, host.Input) { StopAfterMatches = 1 };
+            host.Until(() => recorder.Matches.Matches.Count > 0 || engine.QuitRequested, 1200);
+            return recorder.Matches.Matches.Count > 0 ? recorder.Matches.Matches[0] : null;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
