@@ -20,7 +20,10 @@ public sealed class DesktopHost
     public const int ExitBadOptions = 2;
     public const int ExitNoWindow = 3;
 
-    private readonly Engine _engine;
+    /// <summary>The game could not be set up (the reason is the caller's to tell).</summary>
+    public const int ExitNoGame = 4;
+
+    private Engine _engine = null!;
     private readonly DesktopHostOptions _options;
     private readonly DisplaySettings _display;
     private readonly PointerCursor _cursor = new();
@@ -33,15 +36,25 @@ public sealed class DesktopHost
     private bool _savedSound;
     private bool _wasMinimized;
 
-    private DesktopHost(Engine engine, DesktopHostOptions options)
+    private DesktopHost(DesktopHostOptions options)
     {
-        _engine = engine;
         _options = options;
         _display = options.Settings?.Display ?? new DisplaySettings { WindowWidth = options.Width, WindowHeight = options.Height, Msaa = options.Msaa };
     }
 
     /// <summary>Opens the window, runs frames until the run ends, and returns an exit code.</summary>
     public static int Run(Engine engine, DesktopHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Run(() => engine, options);
+    }
+
+    /// <summary>
+    /// Opens the window and shows its first frame, then takes the engine from <paramref name="engine"/>
+    /// (which may still be being set up on another thread); when that gives none, the window closes
+    /// and the result is <see cref="ExitNoGame"/>.
+    /// </summary>
+    public static int Run(Func<Engine?> engine, DesktopHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
@@ -51,7 +64,7 @@ public sealed class DesktopHost
             Console.Error.WriteLine("Crowd Arena: " + problem + ".");
             return ExitBadOptions;
         }
-        return new DesktopHost(engine, options).Loop();
+        return new DesktopHost(options).Loop(engine);
     }
 
     /// <summary>Why the run ended, for the log; null while it goes on.</summary>
@@ -67,11 +80,19 @@ public sealed class DesktopHost
     private static bool CtrlQ() =>
         Raylib.IsKeyPressed(KeyboardKey.Q) && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
 
-    private int Loop()
+    private int Loop(Func<Engine?> engine)
     {
         ExitSignals.Listen();
         if (!OpenWindow()) return ExitNoWindow;
         _options.Startup?.FirstFrame();
+        var ready = engine();
+        if (ready == null)
+        {
+            Raylib.CloseWindow();
+            return ExitNoGame;
+        }
+        _engine = ready;
+        NewRenderer();
 
         var previousInput = _engine.InputSource;
         var previousDisplay = _engine.Services.Get<DisplaySettings>();
@@ -205,7 +226,6 @@ public sealed class DesktopHost
         WindowIcon.Apply();
         PlaceWindow();
         _appliedFps = int.MinValue;
-        NewRenderer();
         return true;
     }
 

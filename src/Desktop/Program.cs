@@ -32,64 +32,95 @@ var options = new GameOptions
     LevelOverride = cli.Level,
     Ads = cli.Ads,
 };
+string dataFolder = cli.DataDir ?? DataFolders.Default();
+StartupJit.Begin(dataFolder);
 
-Engine engine;
-try
-{
-    engine = GameSetup.Create(options);
-}
-catch (LevelOverrideException e)
-{
-    Console.Error.WriteLine("Crowd Arena: " + e.Message);
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"Crowd Arena: cannot use the data folder ({e.Message}).");
-    return 1;
-}
-
-var recorder = new RunRecorder(engine);
+Engine? engine = null;
+RunRecorder? recorder = null;
 StartupClock? startup = null;
+string? setupError = null;
+int setupStatus = 0;
+
+// The game as far as its boot scene: the engine, its log and services, the scenes registered.
+Engine? SetUp(Action<Engine>? beforeStart)
+{
+    try
+    {
+        var e = GameSetup.Create(options);
+        recorder = new RunRecorder(e);
+        beforeStart?.Invoke(e);
+        e.Start(GameSetup.BootSceneIndex);
+        return engine = e;
+    }
+    catch (LevelOverrideException e)
+    {
+        setupError = "Crowd Arena: " + e.Message + Environment.NewLine + CommandLine.Usage;
+        setupStatus = 2;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        setupError = $"Crowd Arena: cannot use the data folder ({e.Message}).";
+        setupStatus = 1;
+    }
+    return null;
+}
+
 int status;
 if (cli.Headless)
 {
-    var host = new HeadlessHost(engine);
-    if (cli.Autoplay) engine.InputSource = new AutoPlayer(engine, host.Input) { StopAfterMatches = cli.Matches };
-    engine.Start(GameSetup.BootSceneIndex);
+    HeadlessHost? host = null;
+    if (SetUp(e =>
+    {
+        host = new HeadlessHost(e);
+        if (cli.Autoplay) e.InputSource = new AutoPlayer(e, host.Input) { StopAfterMatches = cli.Matches };
+    }) is not Engine game)
+    {
+        Console.Error.WriteLine(setupError);
+        return setupStatus;
+    }
     double seconds = cli.Seconds ?? 30.0;
     // Game time can stand still (time scale 0); real time bounds the run as well.
-    while (engine.Time.Time < seconds - 1e-9 && engine.Time.RealTime < seconds * 4 + 10 && !engine.QuitRequested && !ExitSignals.Requested) host.Frame();
-    if (ExitSignals.Requested) engine.Log.Info($"Headless: the run ends: {ExitSignals.Signal} was received.");
+    while (game.Time.Time < seconds - 1e-9 && game.Time.RealTime < seconds * 4 + 10 && !game.QuitRequested && !ExitSignals.Requested) host!.Frame();
+    if (ExitSignals.Requested) game.Log.Info($"Headless: the run ends: {ExitSignals.Signal} was received.");
     status = Finish();
 }
 else
 {
-    var settings = SettingsFile.Load(engine.DataFolder, engine.Log);
+    // The settings place the window, so they are read first; their log lines join the game's log.
+    var settingsLog = new EngineLog();
+    var settings = SettingsFile.Load(dataFolder, settingsLog);
     settings.OverrideForRun(cli.Msaa, cli.Fullscreen);
-    AudioSettings.soundOn = settings.Sound;
-    engine.Audio.Muted = !settings.Sound;
     startup = new StartupClock(GameExit.MenuInteractive);
-    engine.Start(GameSetup.BootSceneIndex);
-    status = DesktopHost.Run(engine, new DesktopHostOptions
+    // The game is set up on another core while the window opens.
+    var setup = Task.Run(() => SetUp(e =>
+    {
+        foreach (var line in settingsLog.Entries) e.Log.Warning(line.Message);
+        AudioSettings.soundOn = settings.Sound;
+        e.Audio.Muted = !settings.Sound;
+    }));
+    status = DesktopHost.Run(() => setup.Result, new DesktopHostOptions
     {
         Seconds = cli.Seconds,
         ScreenshotPath = cli.Screenshot,
         Settings = settings,
         Startup = startup,
         Finishing = Finish,
-        Input = cli.Autoplay ? window => new AutoPlayer(engine, window) { StopAfterMatches = cli.Matches } : null,
+        Input = cli.Autoplay ? window => new AutoPlayer(engine!, window) { StopAfterMatches = cli.Matches } : null,
     });
+    if (status == DesktopHost.ExitNoGame)
+    {
+        Console.Error.WriteLine(setupError);
+        return setupStatus;
+    }
 }
 return status;
 
 // However the run ends: the save record as it stands, then the report.
 int Finish()
 {
-    bool saved = GameExit.Save(engine);
+    bool saved = GameExit.Save(engine!);
     if (cli.Report == null) return saved ? 0 : 1;
-    var json = RunReport.Build(engine, recorder, startup == null ? null : w =>
+    var json = RunReport.Build(engine!, recorder!, startup == null ? null : w =>
     {
         w.WriteStartObject("startup");
         if (startup.FirstFrameSeconds is double first) w.WriteNumber("firstFrameSeconds", Math.Round(first, 3));

@@ -21,6 +21,11 @@ public class CommandLineTests
     [InlineData("--ads", "close")]
     [InlineData("--matches", "2")]
     [InlineData("--autoplay", "--matches", "0")]
+    [InlineData("--msaa", "3")]
+    [InlineData("--msaa", "8")]
+    [InlineData("--msaa")]
+    [InlineData("--headless", "--fullscreen")]
+    [InlineData("--headless", "--msaa", "2")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -37,6 +42,19 @@ public class CommandLineTests
         Assert.Equal(2.5, c.Seconds);
         Assert.Equal("-", c.Report);
         Assert.Equal(Path.GetFullPath("d"), c.DataDir);
+
+        var w = CommandLine.Parse(new[] { "--msaa", "0", "--fullscreen" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal((0, true), (w.Msaa, w.Fullscreen));
+    }
+
+    [Fact]
+    public void The_version_is_printed_and_nothing_starts()
+    {
+        var (code, stdout, _) = RunGame("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Crowd Arena \d+\.\d+\.\d+", stdout);
+        Assert.Contains(AppVersion.Number, stdout);
     }
 
     private static (int Code, string Out, string Err) RunGame(params string[] args)
