@@ -203,6 +203,11 @@ public sealed class DesktopHost
 
     private bool OpenWindow()
     {
+        if (DisplayProbe.Problem() is string why)
+        {
+            Console.Error.WriteLine($"Crowd Arena: could not open a window: {why}. Set DISPLAY, or run with --headless.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps the loop (and the signals) going; we hold the game ourselves.
         // Anti-aliasing is drawn into the renderer's own multisampled target, so the window needs none.

@@ -48,6 +48,17 @@ public class CommandLineTests
         Assert.Equal((0, true), (w.Msaa, w.Fullscreen));
     }
 
+    [SkippableFact]
+    public void Without_a_display_the_window_says_so_and_exits_with_3()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux());
+        var folder = Directory.CreateTempSubdirectory("crowdarena-cli-").FullName;
+        var (code, _, err) = RunGameOn(":9917", "--seconds", "1", "--data-dir", folder);
+        Assert.Equal(DesktopHost.ExitNoWindow, code);
+        Assert.Contains("no X server answers on DISPLAY=:9917", err);
+        Directory.Delete(folder, true);
+    }
+
     [Fact]
     public void The_version_is_printed_and_nothing_starts()
     {
@@ -57,10 +68,17 @@ public class CommandLineTests
         Assert.Contains(AppVersion.Number, stdout);
     }
 
-    private static (int Code, string Out, string Err) RunGame(params string[] args)
+    private static (int Code, string Out, string Err) RunGame(params string[] args) => RunGameOn(null, args);
+
+    private static (int Code, string Out, string Err) RunGameOn(string? display, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "CrowdArena.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null)
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
