@@ -1,12 +1,13 @@
-using System.Runtime.InteropServices;
+using System.Net.Sockets;
 
 namespace CrowdArena.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all. On Linux, raylib crashes when its X display does not
-/// answer, so the display is tried first and a missing one is reported in plain words.
+/// answer, so the local display's socket is tried first (a plain connect and close, no X library
+/// involved) and a missing display is reported in plain words.
 /// </summary>
-internal static partial class DisplayProbe
+internal static class DisplayProbe
 {
     /// <summary>Null when a window can be tried, else why not.</summary>
     public static string? Problem()
@@ -15,22 +16,29 @@ internal static partial class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display (DISPLAY is not set)" : null;
+        var socket = LocalSocket(display);
+        if (socket == null) return null; // a display over the network: let the window library try
         try
         {
-            nint d = XOpenDisplay(display);
-            if (d == 0) return $"no X server answers on DISPLAY={display}";
-            XCloseDisplay(d);
+            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            s.Connect(new UnixDomainSocketEndPoint(socket));
             return null;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (SocketException)
         {
-            return null; // no X library here: let the window library try its own way
+            return $"no X server answers on DISPLAY={display}";
         }
     }
 
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    /// <summary>The socket of a local display (":1", ":1.0", "unix:1"), or null for another kind.</summary>
+    internal static string? LocalSocket(string display)
+    {
+        string rest;
+        if (display.StartsWith(':')) rest = display[1..];
+        else if (display.StartsWith("unix:", StringComparison.Ordinal)) rest = display[5..];
+        else return null;
+        int dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        return rest.Length > 0 && rest.All(char.IsAsciiDigit) ? "/tmp/.X11-unix/X" + rest : null;
+    }
 }
