@@ -6,7 +6,7 @@ if (args.Length > 0 && args[0] == "--probe-end-flow") return Bench.EndFlowProbe.
 if (args.Length > 0 && args[0] == "--probe-islands") return Bench.IslandProbe.Run();
 if (args.Length > 0 && args[0] == "--render-sounds") return Bench.SoundRender.Run(args.Length > 1 ? args[1] : null);
 if (args.Length > 0 && args[0] == "--probe-match") return Bench.MatchProbe.Run();
-if (args.Length > 0 && args[0] == "--probe-worst") return Bench.WorstMatchProbe.Run();
+if (args.Length > 0 && args[0] == "--probe-worst") return Bench.WorstMatchProbe.Run(args);
 if (args.Length > 0 && args[0] == "--balance") return Bench.BalanceRun.Run(args);
 if (args.Length > 0 && args[0] == "--balance-worker") return Bench.BalanceRun.Worker(args);
 if (args.Length > 0 && args[0] == "--hud-window") return Bench.HudWindowProbe.Run(args.Length > 1 ? args[1] : null);

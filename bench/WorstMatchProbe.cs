@@ -4,16 +4,17 @@ namespace Bench;
 
 /// <summary>
 /// A quick check of the busiest match without the benchmark runner: the mean simulation time and
-/// the bytes allocated per frame over 3000 steady-state frames, and what the frame held.
-/// Run with: dotnet run -c Release --project bench -- --probe-worst
+/// the bytes allocated per frame over 3000 steady-state frames (or as many as given), and what the
+/// frame held. Run with: dotnet run -c Release --project bench -- --probe-worst [frames]
 /// </summary>
 public static class WorstMatchProbe
 {
-    public static int Run()
+    public static int Run(string[] args)
     {
         using var match = new WorstMatch();
-        match.Host.Frames(600);
-        const int frames = 3000;
+        // The runtime's tiered compiler needs a few seconds of frames to settle.
+        match.Host.Frames(20000);
+        int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         match.Host.Frames(frames);

@@ -77,13 +77,14 @@ public partial class MoveManager : Component
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
+        _parent = null;
         // A removal shifts the later flights down by one, so the flight right behind an arrived
         // one waits until the next frame: flights ending together land a frame apart.
         for (int i = 0; i < moveList.Count; i++)
         {
             var m = moveList[i];
             m.t += dt;
-            Place(m.tr, CurveManager.Curve(m.start, m.mid, m.EndPoint, m.speed.Evaluate(m.t)));
+            PlaceFlown(m.tr, CurveManager.Curve(m.start, m.mid, m.EndPoint, m.speed.Evaluate(m.t)));
             if (m.t < 1f) continue;
             // Out of the list before its hooks run, so a hook may send the same object off again.
             moveList.RemoveAt(i);
@@ -99,6 +100,28 @@ public partial class MoveManager : Component
     {
         var parent = tr.Parent;
         if (parent == null || parent.LocalToWorld.IsIdentity) tr.LocalPosition = world;
+        else tr.Position = world;
+    }
+
+    // Within one frame the flown objects' parents stand still: whether a parent is unmoved is
+    // looked at once per parent, not once per flight.
+    private Transform? _parent;
+    private bool _parentUnmoved;
+
+    private void PlaceFlown(Transform tr, Vector3 world)
+    {
+        var parent = tr.Parent;
+        if (parent == null)
+        {
+            tr.LocalPosition = world;
+            return;
+        }
+        if (parent != _parent)
+        {
+            _parent = parent;
+            _parentUnmoved = parent.LocalToWorld.IsIdentity;
+        }
+        if (_parentUnmoved) tr.LocalPosition = world;
         else tr.Position = world;
     }
 

@@ -27,7 +27,7 @@ public sealed class ShakeHaptics : IHaptics
     private readonly GameTime _time;
     private double _start = double.NegativeInfinity;
     private (float Duration, float Amplitude, float Frequency) _current;
-    private readonly List<string> _played = new();
+    private readonly List<string> _played = new(PlayedKept);
 
     public ShakeHaptics(GameTime time, bool supported = true)
     {
@@ -37,11 +37,16 @@ public sealed class ShakeHaptics : IHaptics
 
     public bool IsDeviceSupported { get; set; }
 
-    /// <summary>The presets played so far, in order ("None" included).</summary>
+    /// <summary>The latest presets played (up to <see cref="PlayedKept"/>), in order ("None" included).</summary>
     public IReadOnlyList<string> Played => _played;
+
+    /// <summary>How many of the latest presets <see cref="Played"/> keeps.</summary>
+    public const int PlayedKept = 64;
 
     public void Play(string preset)
     {
+        // A haptic comes with every stickman collected: the list keeps the latest ones, not all of a long session.
+        if (_played.Count == PlayedKept) _played.RemoveAt(0);
         _played.Add(preset);
         if (!Presets.TryGetValue(preset, out var p)) return;
         _current = p;
