@@ -184,8 +184,9 @@ public class CombatTests
         Assert.False(SA.IsGame);
         Assert.False(g.Gm.win);
         Assert.Equal(b.playerID, player.killedByPlayerID);
-        // Three crowds were alive when the player went: it placed third.
+        // Two crowds were left alive when the player went: it placed third.
         Assert.Equal(2, player.place);
+        Assert.Equal("#3", g.Gm.losePlace!.Text);
     }
 
     [Fact]
@@ -295,6 +296,24 @@ public class CombatTests
         }
         Assert.All(gains, x => Assert.InRange(x, 1, 2));
         Assert.InRange(gains.Count(x => x == 2), 80, 140);
+    }
+
+    [Fact]
+    public void A_crowd_walking_into_a_loose_object_nudges_it_away_from_itself()
+    {
+        using var m = Started();
+        var g = m.G;
+        var ball = new SceneObject("Ball") { Tag = PlayerScript.KickTag };
+        ball.Transform.LocalPosition = g.Player.Transform.Position + new Vector3(0.3f, 0.5f, 3f);
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        var body = ball.AddComponent(new RigidBody { Drag = 0f, Friction = 0f });
+        g.Engine.ActiveScene.Add(ball);
+        g.Stick(0f, 1f);
+        Assert.True(g.Until(() => body.Velocity.Z > 0.5f, 2), "the ball was never nudged");
+        g.Stick(0f, 0f);
+        var v = body.Velocity;
+        // Along the ground, from the crowd toward the ball: forward and a little to the right.
+        Assert.True(v.Z > 0f && v.X > 0f && v.X < v.Z, $"{v}");
     }
 
     [Fact]
