@@ -53,7 +53,8 @@ public class PauseMenu : Component
     protected override void OnFrame()
     {
         var screen = Engine.Screen;
-        bool lostFocus = _hadFocus && !screen.HasFocus;
+        // The bot plays on without the focus; minimising still holds it.
+        bool lostFocus = _hadFocus && !screen.HasFocus && Engine.InputSource is not AutoPlayer;
         bool minimized = screen.IsMinimized && !_wasMinimized;
         _hadFocus = screen.HasFocus;
         _wasMinimized = screen.IsMinimized;
