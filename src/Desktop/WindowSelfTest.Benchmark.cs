@@ -13,7 +13,7 @@ public static partial class WindowSelfTest
     /// <summary>One measured window run: crowds of walking stickmen seen from a match camera.</summary>
     internal sealed record BenchCase(string Name, int Msaa, int Bodies, int PerBody, int Loose = 0, int Labels = 8, int? Level = null);
 
-    internal sealed record BenchResult(BenchCase Case, int Frames, double MeanMs, double MedianMs, double P95Ms, int DrawCalls, int Instances, int Vertices, float DetailFactor, int Samples, double CollectMs, double SubmitMs, long BytesPerFrame, string Renderer)
+    internal sealed record BenchResult(BenchCase Case, int Frames, double MeanMs, double MedianMs, double P95Ms, int DrawCalls, int Instances, int Vertices, float DetailFactor, int Samples, double CollectMs, double SubmitMs, long BytesPerFrame, string Renderer, int Budget)
     {
         public double Fps => 1000.0 / MeanMs;
         public double MedianFps => 1000.0 / MedianMs;
@@ -73,7 +73,7 @@ public static partial class WindowSelfTest
                     (code, result) = RunCase(c, 1.5, seconds, shot);
                 }
                 if (code != DesktopHost.ExitOk) return code;
-                Console.WriteLine($"{c.Name}: {result.MedianFps:0.0} fps (median {result.MedianMs:0.00} ms, mean {result.MeanMs:0.00} ms, p95 {result.P95Ms:0.00} ms), {result.DrawCalls} draws, {result.Instances} instances, {result.Vertices} vertices, detail factor {result.DetailFactor:0.00}, {result.Samples} samples, collect {result.CollectMs:0.00} ms, submit {result.SubmitMs:0.00} ms, {result.BytesPerFrame} B allocated per frame");
+                Console.WriteLine($"{c.Name}: {result.MedianFps:0.0} fps (median {result.MedianMs:0.00} ms, mean {result.MeanMs:0.00} ms, p95 {result.P95Ms:0.00} ms), {result.DrawCalls} draws, {result.Instances} instances, {result.Vertices} vertices, detail factor {result.DetailFactor:0.00} at a budget of {result.Budget}, {result.Samples} samples, collect {result.CollectMs:0.00} ms, submit {result.SubmitMs:0.00} ms, {result.BytesPerFrame} B allocated per frame");
                 if (best[i] is not { } b || result.MedianMs < b.MedianMs) best[i] = result;
                 if (round == 0 && i == 0) Console.WriteLine("GL renderer: " + result.Renderer);
             }
@@ -96,12 +96,12 @@ public static partial class WindowSelfTest
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        sb.AppendLine("| Scene | fps (median) | median ms | mean ms | p95 ms | collect ms | submit ms | draws | instances | vertices | detail factor | B per frame |");
-        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| Scene | fps (median) | median ms | mean ms | p95 ms | collect ms | submit ms | draws | instances | vertices | budget | detail factor | B per frame |");
+        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in results)
             if (r.Case.Level == null)
-                sb.AppendLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7} | {8} | {9} | {10:0.00} | {11} |",
-                    r.Case.Name, r.MedianFps, r.MedianMs, r.MeanMs, r.P95Ms, r.CollectMs, r.SubmitMs, r.DrawCalls, r.Instances, r.Vertices, r.DetailFactor, r.BytesPerFrame));
+                sb.AppendLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7} | {8} | {9} | {10} | {11:0.00} | {12} |",
+                    r.Case.Name, r.MedianFps, r.MedianMs, r.MeanMs, r.P95Ms, r.CollectMs, r.SubmitMs, r.DrawCalls, r.Instances, r.Vertices, r.Budget, r.DetailFactor, r.BytesPerFrame));
         sb.AppendLine();
         sb.AppendLine("| Mesh (forced, MSAA 4) | vertices | median ms at 1000 | at 3000 | µs per instance | submit µs per instance |");
         sb.AppendLine("|---|---:|---:|---:|---:|---:|");
@@ -211,6 +211,7 @@ public static partial class WindowSelfTest
         private double _collect, _submit;
         private long _allocatedAtStart, _allocated;
         private string _renderer = "";
+        private int _budget;
 
         public BenchClock(double warmup) => _warmup = warmup;
 
@@ -232,6 +233,7 @@ public static partial class WindowSelfTest
         {
             var world = renderer.World;
             _renderer = renderer.Renderer;
+            _budget = world.VertexBudget;
             _samples = renderer.MsaaSamples;
             _drawCalls = world.DrawCalls;
             _instances = world.Instances;
@@ -243,13 +245,13 @@ public static partial class WindowSelfTest
 
         public BenchResult Result(BenchCase c)
         {
-            if (_frames < 2) return new BenchResult(c, _frames, double.NaN, double.NaN, double.NaN, _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, -1, _renderer);
+            if (_frames < 2) return new BenchResult(c, _frames, double.NaN, double.NaN, double.NaN, _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, -1, _renderer, _budget);
             var sorted = _frameMs.AsSpan(0, _frames).ToArray();
             Array.Sort(sorted);
             double mean = 0;
             foreach (var v in sorted) mean += v;
             mean /= sorted.Length;
-            return new BenchResult(c, _frames, mean, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)], _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, _allocated / (_frames - 1), _renderer);
+            return new BenchResult(c, _frames, mean, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)], _drawCalls, _instances, _vertices, _factor, _samples, _collect, _submit, _allocated / (_frames - 1), _renderer, _budget);
         }
     }
 }

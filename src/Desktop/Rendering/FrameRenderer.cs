@@ -3,13 +3,14 @@ using CrowdArena.Platform;
 namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>One frame of the window: sky, the 3D scenes from the main camera, then the UI.</summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed unsafe class FrameRenderer : IDisposable
 {
     private readonly WorldRenderer _world;
     private readonly UIRenderer _ui;
     private readonly MsaaTarget? _msaa;
     private readonly EngineLog? _log;
     private bool _msaaFailureLogged;
+    private readonly delegate* unmanaged<void> _finish;
 
     /// <param name="msaa">samples per pixel (0 for none); drawn into a multisampled target when the GL has one</param>
     public FrameRenderer(EngineLog? log, DrawPath? drawPath = null, int msaa = 0)
@@ -23,8 +24,10 @@ internal sealed class FrameRenderer : IDisposable
         }
         // The budgets are for GL on the CPU; a graphics card draws crowds at full detail.
         Renderer = GlEntryPoints.RendererName() ?? "unknown";
-        _world.VertexBudget = !GlEntryPoints.IsSoftware(Renderer) ? WorldRenderer.BudgetOnGraphicsCard
+        bool software = GlEntryPoints.IsSoftware(Renderer);
+        _world.BaseBudget = _world.VertexBudget = !software ? WorldRenderer.BudgetOnGraphicsCard
             : _msaa != null ? WorldRenderer.BudgetWithMsaa : WorldRenderer.BudgetWithoutMsaa;
+        if (software) _finish = (delegate* unmanaged<void>)GlEntryPoints.Finish();
         log?.Info($"Window: {Renderer}, {(_msaa != null ? msaa + "x anti-aliasing" : "no anti-aliasing")}, a budget of {_world.VertexBudget} vertices a frame.");
         _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), new SpriteCache());
     }
@@ -40,6 +43,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool msaa = _msaa != null && _msaa.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         if (!msaa && _msaa is { Failed: true } && !_msaaFailureLogged)
         {
@@ -51,6 +55,14 @@ internal sealed class FrameRenderer : IDisposable
         if (camera != null) _world.Draw(engine, camera);
         _ui.Draw(engine);
         if (msaa) _msaa!.End();
+        if (_finish != null)
+        {
+            // GL on the CPU draws when it is flushed: finish here so the frame's real drawing time
+            // is known (the swap would wait for it anyway), and let the detail budget follow it.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            _finish();
+            _world.AdaptBudget((System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
     }
 
     public void Dispose()

@@ -45,6 +45,9 @@ internal sealed unsafe class GlEntryPoints
         return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
     }
 
+    /// <summary>glFinish (waits until everything drawn so far is on the framebuffer), or 0 when it cannot be found.</summary>
+    public static nint Finish() => Open()?.Get("glFinish") ?? 0;
+
     /// <summary>A renderer that runs on the CPU (Mesa's llvmpipe and softpipe, and the like).</summary>
     public static bool IsSoftware(string? renderer) =>
         renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)

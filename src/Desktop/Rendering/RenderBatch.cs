@@ -10,16 +10,21 @@ namespace CrowdArena.Desktop.Rendering;
 /// </summary>
 internal sealed class RenderBatch
 {
-    public RenderBatch(Mesh mesh, Material material, bool transparent)
+    public RenderBatch(Mesh mesh, Material material, bool transparent) => Reset(mesh, material, transparent);
+
+    public Mesh Mesh { get; private set; } = null!;
+    public Material Material { get; private set; } = null!;
+    public bool Transparent { get; private set; }
+
+    /// <summary>Takes the batch (and its grown array) over for another mesh and material.</summary>
+    public void Reset(Mesh mesh, Material material, bool transparent)
     {
         Mesh = mesh;
         Material = material;
         Transparent = transparent;
+        Count = 0;
+        IdleFrames = 0;
     }
-
-    public Mesh Mesh { get; }
-    public Material Material { get; }
-    public bool Transparent { get; }
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 

@@ -56,6 +56,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader _shader, _pictureShader;
     private readonly Dictionary<(PMesh, PMaterial, bool), RenderBatch> _batchByKey = new();
     private readonly List<RenderBatch> _batches = new();
+    private readonly List<RenderBatch> _spareBatches = new();
+    private static readonly PMesh SpareMesh = MeshShapes.Plane;
     private RMaterial _material, _pictureMaterial;
     private BodyItem[] _bodies = new BodyItem[16];
     private RendererItem[] _renderers = new RendererItem[64];
@@ -66,7 +68,7 @@ internal sealed class WorldRenderer : IDisposable
     private Matrix4x4 _worldToCamera;
     private float _tanX, _tanY, _normX, _normY, _near, _far, _pixelsPerUnitAtOne;
     private Matrix4x4 _faceCamera;
-    private float _bias = 1f;
+    private float _bias = 1f, _thinBias = 1f;
 
     // The batches of the body being filled, by level of its chain (opaque, see-through); a chain
     // longer than this draws its last levels with the one before.
@@ -107,6 +109,33 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Vertices (plus <see cref="InstanceCostVertices"/> per instance) the frame may send before detail is lowered.</summary>
     public int VertexBudget { get; set; } = BudgetWithMsaa;
+
+    /// <summary>The budget a frame starts from and comes back to (<see cref="AdaptBudget"/> moves <see cref="VertexBudget"/> around it).</summary>
+    public int BaseBudget { get; set; } = BudgetWithMsaa;
+
+    /// <summary>Milliseconds of drawing a frame may take before the budget shrinks (60 fps less the engine's step and the swap).</summary>
+    public const double TargetDrawMilliseconds = 13.5;
+
+    private double _smoothedDrawMs;
+
+    /// <summary>
+    /// Follows how long whole frames really take to draw (software GL shares the machine, and big
+    /// stickmen cost pixels the vertex count does not see): a slow stretch shrinks the budget at
+    /// once, down to what drawing every stickman as a card costs, and a fast one lets it grow back
+    /// slowly, up to twice the base budget. Only the base budget thins bodies out.
+    /// </summary>
+    public void AdaptBudget(double drawMilliseconds)
+    {
+        if (ForcedLevel != null || !(drawMilliseconds > 0)) return;
+        _smoothedDrawMs = _smoothedDrawMs == 0 ? drawMilliseconds : _smoothedDrawMs + (drawMilliseconds - _smoothedDrawMs) * 0.2;
+        long budget = VertexBudget;
+        if (_smoothedDrawMs > TargetDrawMilliseconds) budget = budget * 92 / 100;
+        else if (_smoothedDrawMs < TargetDrawMilliseconds * 0.75) budget = budget * 101 / 100 + 1;
+        // Below the cost of all cards (with the base budget's thinning) shrinking does nothing more, so it stops there.
+        VertexBudget = (int)Math.Clamp(budget, Math.Min(_coarsestCost, BaseBudget), 2L * BaseBudget);
+    }
+
+    private long _coarsestCost;
 
     /// <summary>What one instance costs beyond its vertices, counted in vertices (set-up of each draw of a mesh copy).</summary>
     public int InstanceCostVertices { get; set; } = 8;
@@ -304,8 +333,11 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- detail ----------------------------------------------------------------------------
 
-    /// <summary>The mesh of a chain drawn at <paramref name="pixels"/> with the current factor, and how much to thin.</summary>
-    private PMesh Pick(PMesh mesh, float pixels, int visible, float bias, out int thin)
+    /// <summary>
+    /// The mesh of a chain drawn at <paramref name="pixels"/> with the factor <paramref name="bias"/>,
+    /// and how much to thin, read with the factor <paramref name="thinBias"/>.
+    /// </summary>
+    private PMesh Pick(PMesh mesh, float pixels, int visible, float bias, float thinBias, out int thin)
     {
         thin = 1;
         if (ForcedLevel is int level)
@@ -316,48 +348,62 @@ internal sealed class WorldRenderer : IDisposable
         float size = pixels / bias;
         while (mesh.Coarser != null && size < mesh.CoarserBelowPixels) mesh = mesh.Coarser;
         if (visible >= ThinFromInstances && mesh.Coarser == null)
-            thin = size < ThinQuarterBelowPixels ? 4 : size < ThinHalfBelowPixels ? 2 : 1;
+        {
+            float thinSize = pixels / thinBias;
+            thin = thinSize < ThinQuarterBelowPixels ? 4 : thinSize < ThinHalfBelowPixels ? 2 : 1;
+        }
         return mesh;
     }
 
-    private long Cost(float bias)
+    /// <param name="thinBias">the factor thinning is read with; null: <paramref name="bias"/></param>
+    private long Cost(float bias, float? thinBias)
     {
         long total = 0;
         int overhead = InstanceCostVertices;
+        float tb = thinBias ?? bias;
         for (int i = 0; i < _bodyCount; i++)
         {
             ref readonly var b = ref _bodies[i];
-            var mesh = Pick(b.Body.Mesh!, b.Pixels, b.Visible, bias, out int thin);
+            var mesh = Pick(b.Body.Mesh!, b.Pixels, b.Visible, bias, tb, out int thin);
             total += (long)(b.Visible + thin - 1) / thin * (mesh.VertexCount + overhead);
         }
         for (int i = 0; i < _rendererCount; i++)
         {
             ref readonly var r = ref _renderers[i];
-            total += Pick(r.Renderer.Mesh!, r.Pixels, 1, bias, out _).VertexCount + overhead;
+            total += Pick(r.Renderer.Mesh!, r.Pixels, 1, bias, tb, out _).VertexCount + overhead;
         }
         return total;
     }
 
+    /// <summary>The smallest factor whose frame fits <paramref name="budget"/> (or the largest tried).</summary>
+    private float Solve(long budget, float? thinBias)
+    {
+        if (Cost(1f, thinBias) <= budget) return 1f;
+        float lo = 1f, hi = 2f;
+        while (hi < 1024f && Cost(hi, thinBias) > budget) { lo = hi; hi *= 2f; }
+        for (int i = 0; i < 6; i++)
+        {
+            float mid = MathF.Sqrt(lo * hi);
+            if (Cost(mid, thinBias) > budget) lo = mid; else hi = mid;
+        }
+        return hi;
+    }
+
     /// <summary>
-    /// The smallest factor that fits the budget; it rises at once and falls back slowly, so detail
-    /// does not flicker between two levels from frame to frame.
+    /// The factors that fit the budget; each rises at once and falls back slowly, so detail does not
+    /// flicker between two levels from frame to frame. Thinning follows the base budget (or a
+    /// grown one) only: a budget shrunk by slow frames turns more stickmen into cards but never
+    /// thins a body out further.
     /// </summary>
     private void FitBudget()
     {
-        if (ForcedLevel != null) { _bias = 1f; return; }
-        float target = 1f;
-        if (Cost(1f) > VertexBudget)
-        {
-            float lo = 1f, hi = 2f;
-            while (hi < 1024f && Cost(hi) > VertexBudget) { lo = hi; hi *= 2f; }
-            for (int i = 0; i < 6; i++)
-            {
-                float mid = MathF.Sqrt(lo * hi);
-                if (Cost(mid) > VertexBudget) lo = mid; else hi = mid;
-            }
-            target = hi;
-        }
+        if (ForcedLevel != null) { _bias = _thinBias = 1f; return; }
+        long budget = VertexBudget;
+        float thinTarget = Solve(Math.Max(budget, BaseBudget), null);
+        _thinBias = thinTarget >= _thinBias ? thinTarget : MathF.Max(thinTarget, _thinBias * 0.97f);
+        float target = budget >= BaseBudget ? thinTarget : Solve(budget, _thinBias);
         _bias = target >= _bias ? target : MathF.Max(target, _bias * 0.97f);
+        _coarsestCost = Cost(1024f, _thinBias);
     }
 
     // ---- instances ------------------------------------------------------------------------
@@ -370,7 +416,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             ref readonly var b = ref _bodies[i];
             if (b.Body != leader) continue;
-            Pick(leader.Mesh!, b.Pixels, b.Visible, _bias, out int thin);
+            Pick(leader.Mesh!, b.Pixels, b.Visible, _bias, _thinBias, out int thin);
             return thin;
         }
         return null;
@@ -382,7 +428,7 @@ internal sealed class WorldRenderer : IDisposable
         var top = body.Mesh!;
         // Thinning is the body's; the mesh of its chain is each instance's own, from its own
         // distance, so the near end of a long body is finer than its far end.
-        Pick(top, item.Pixels, item.Visible, _bias, out int thin);
+        Pick(top, item.Pixels, item.Visible, _bias, _thinBias, out int thin);
         if (LeaderThin(body.SameDetailAs) is int led) thin = led;
         var material = body.SharedMaterial ?? DefaultMaterial;
         var mc = material.Color;
@@ -446,7 +492,7 @@ internal sealed class WorldRenderer : IDisposable
     private void EmitRenderer(ref RendererItem item)
     {
         var r = item.Renderer;
-        var mesh = Pick(r.Mesh!, item.Pixels, 1, _bias, out _);
+        var mesh = Pick(r.Mesh!, item.Pixels, 1, _bias, _thinBias, out _);
         var material = r.SharedMaterial ?? DefaultMaterial;
         var mc = material.Color;
         if (mc.A <= 0f) return;
@@ -468,7 +514,15 @@ internal sealed class WorldRenderer : IDisposable
     {
         if (!_batchByKey.TryGetValue((mesh, material, transparent), out var batch))
         {
-            batch = new RenderBatch(mesh, material, transparent);
+            // Batches dropped for idling are taken again, arrays and all, so detail moving to and
+            // fro allocates nothing.
+            if (_spareBatches.Count > 0)
+            {
+                batch = _spareBatches[^1];
+                _spareBatches.RemoveAt(_spareBatches.Count - 1);
+                batch.Reset(mesh, material, transparent);
+            }
+            else batch = new RenderBatch(mesh, material, transparent);
             _batchByKey.Add((mesh, material, transparent), batch);
             _batches.Add(batch);
         }
@@ -540,6 +594,9 @@ internal sealed class WorldRenderer : IDisposable
             if (++b.IdleFrames < DropAfterIdleFrames) continue;
             _batchByKey.Remove((b.Mesh, b.Material, b.Transparent));
             _batches.RemoveAt(i);
+            // Kept for the next batch, without its old mesh and material.
+            b.Reset(SpareMesh, DefaultMaterial, false);
+            _spareBatches.Add(b);
         }
     }
 
