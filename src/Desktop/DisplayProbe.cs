@@ -18,15 +18,21 @@ internal static class DisplayProbe
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display (DISPLAY is not set)" : null;
         var socket = LocalSocket(display);
         if (socket == null) return null; // a display over the network: let the window library try
+        // The server listens in the abstract namespace and on the file; the X library tries both.
+        return Answers("\0" + socket) || Answers(socket) ? null : $"no X server answers on DISPLAY={display}";
+    }
+
+    private static bool Answers(string path)
+    {
         try
         {
             using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Connect(new UnixDomainSocketEndPoint(socket));
-            return null;
+            s.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
         }
         catch (SocketException)
         {
-            return $"no X server answers on DISPLAY={display}";
+            return false;
         }
     }
 
