@@ -67,7 +67,6 @@ public sealed class WorstMatch : IDisposable
             w["stickmanSpawnCount"] = OnGround;
         }
         json["spawner"]!["collectTypes"] = new JsonArray(new JsonObject { ["count"] = OnGround + 40, ["value"] = 1 });
-        json["pool"]!["count"] = 300;
         File.WriteAllText(file, json.ToJsonString());
     }
 

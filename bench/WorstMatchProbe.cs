@@ -12,8 +12,9 @@ public static class WorstMatchProbe
     public static int Run(string[] args)
     {
         using var match = new WorstMatch();
-        // The runtime's tiered compiler needs a few seconds of frames to settle.
-        match.Host.Frames(20000);
+        // Warm-up: the runtime's tiered compiler needs a few seconds of frames to settle, and the
+        // engine's lists of pending calls and contacts grow to the most the match ever holds.
+        match.Host.Frames(60000);
         int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

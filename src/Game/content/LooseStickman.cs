@@ -27,8 +27,8 @@ public static class LooseStickman
         mesh.Transform.LocalScale = new Vector3(value > 1 ? 1.35f : 1.1f);
         mesh.Transform.LocalRotation = Facing(0);
         body.AddChild(mesh);
-        var anim = root.AddComponent(new Animator { Controller = art.Controller });
-        anim.Enabled = false;
+        // On at first: it binds its targets when the stickman first shows, then rests until taken.
+        root.AddComponent(new Animator { Controller = art.Controller });
         root.AddComponent(new CollectScript { value = value });
         return root;
     }

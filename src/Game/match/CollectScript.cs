@@ -87,6 +87,17 @@ public class CollectScript : Component, IFlightEnd
         }
     }
 
+    /// <summary>
+    /// Shows the stickman once while it waits off stage, so that what its first showing costs
+    /// (its animator finding its targets) is paid while the match loads, not while it plays.
+    /// </summary>
+    public void Warm()
+    {
+        if (Owner.ActiveSelf) return;
+        Owner.SetActive(true);
+        Owner.SetActive(false);
+    }
+
     /// <summary>A flight carrying this stickman arrived: it lies where it landed, or joins the crowd it flew into.</summary>
     public void FlightEnded(MoveManager.Move move)
     {

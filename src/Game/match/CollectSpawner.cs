@@ -75,7 +75,11 @@ public partial class CollectSpawner : Component
             c.Init();
             if (c.Owner.Parent != Owner) c.Owner.SetParent(Owner, true);
             c.Owner.SetActive(false);
-            if (!CanSpawn()) continue;
+            if (!CanSpawn())
+            {
+                c.Warm();
+                continue;
+            }
             List(c);
             Replace(c);
             c.active = true;

@@ -51,6 +51,7 @@ public class PoolScript : Component
             if (c.Owner.Parent != Owner) c.Owner.SetParent(Owner, true);
             c.dropped = true;
             c.Owner.SetActive(false);
+            c.Warm();
         }
     }
 
