@@ -34,10 +34,15 @@ public static class CombatHudUI
         // Four red bands along the screen's edges, drawn over the arena and under the panels' buttons.
         var edge = Ui.Stretch(panel, "DangerEdge");
         edge.AddComponent(new UIGroup { Alpha = 0f, BlocksRaycasts = false });
-        Band(edge, "Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -90), Vector2.Zero);
-        Band(edge, "Bottom", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 90));
-        Band(edge, "Left", new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, new Vector2(60, 0));
-        Band(edge, "Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(-60, 0), Vector2.Zero);
+        // Each band is three strips fading inwards, so the red reads as a glow along the edge.
+        for (int i = 0; i < 3; i++)
+        {
+            float w = 24f * (i + 1), alpha = 0.3f - 0.08f * i;
+            Band(edge, "Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -1.5f * w), Vector2.Zero, alpha);
+            Band(edge, "Bottom", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 1.5f * w), alpha);
+            Band(edge, "Left", new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, new Vector2(w, 0), alpha);
+            Band(edge, "Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(-w, 0), Vector2.Zero, alpha);
+        }
         edge.SetSiblingIndex(0);
         gm.cameraAnim = edge.AddComponent(new Animator { Controller = DangerEdge() });
     }
@@ -50,14 +55,14 @@ public static class CombatHudUI
         gm.losePlace = Ui.Label(box, "Place", new Vector2(0.5f, 0.5f), new Vector2(150, 70), Vector2.Zero, "#1", 44, TextType.t1, Color.White);
     }
 
-    private static void Band(SceneObject edge, string name, Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax)
+    private static void Band(SceneObject edge, string name, Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax, float alpha)
     {
         var band = new SceneObject(name);
         var rect = band.AddComponent(new UIRect { AnchorMin = min, AnchorMax = max });
         rect.OffsetMin = offsetMin;
         rect.OffsetMax = offsetMax;
         edge.AddChild(band);
-        Ui.Image(band, Red.WithAlpha(0.55f));
+        Ui.Image(band, Red.WithAlpha(alpha));
     }
 
     // A group that breathes in and out while shown.

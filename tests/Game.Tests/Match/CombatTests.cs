@@ -230,8 +230,13 @@ public class CombatTests
         Place(player, new Vector3(39.5f, 0, 0));
         g.Frames(1);
         Assert.True(player.outside);
-        Assert.True(g.Gm.objWarn == null || g.Gm.objWarn.ActiveSelf);
-        g.Seconds(0.9);
+        // The warning shows and the screen's edge turns red with it.
+        Assert.True(g.Gm.objWarn!.ActiveSelf);
+        Assert.True(g.Gm.cameraAnim!.GetBool("dangerZone"));
+        g.Frames(30);
+        Assert.Equal("On", g.Gm.cameraAnim.CurrentStateName);
+        Assert.True(g.Gm.cameraAnim.Owner.GetComponent<UIGroup>()!.Alpha > 0.2f);
+        g.Seconds(0.4);
         Assert.Equal(8, player.currentValue);
         g.Seconds(0.15);
         Assert.Equal(3, player.currentValue);
@@ -256,6 +261,8 @@ public class CombatTests
         Place(player, new Vector3(20f, 0, 0));
         g.Frames(1);
         Assert.False(player.outside);
+        Assert.False(g.Gm.objWarn!.ActiveSelf);
+        Assert.False(g.Gm.cameraAnim!.GetBool("dangerZone"));
         g.Seconds(2);
         Assert.Equal(before, player.currentValue);
     }
