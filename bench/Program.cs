@@ -4,6 +4,8 @@ if (args.Length > 0 && args[0] == "--probe") return Bench.AllocationProbe.Run();
 if (args.Length > 0 && args[0] == "--probe-animation") return Bench.AnimationProbe.Run();
 if (args.Length > 0 && args[0] == "--probe-end-flow") return Bench.EndFlowProbe.Run();
 if (args.Length > 0 && args[0] == "--probe-islands") return Bench.IslandProbe.Run();
+if (args.Length > 0 && args[0] == "--probe-presentation") return Bench.PresentationProbe.Run();
+if (args.Length > 0 && args[0] == "--presentation-window") return Bench.PresentationWindowProbe.Run(args.Length > 1 ? args[1] : null);
 if (args.Length > 0 && args[0] == "--render-sounds") return Bench.SoundRender.Run(args.Length > 1 ? args[1] : null);
 if (args.Length > 0 && args[0] == "--probe-match") return Bench.MatchProbe.Run();
 if (args.Length > 0 && args[0] == "--probe-worst") return Bench.WorstMatchProbe.Run(args);

@@ -66,12 +66,16 @@ public class CountDisplayer : Component
         tr.Position = new Vector3(p.X, p.Y, tr.Position.Z);
     }
 
+    /// <summary>Screen pixels beyond the edges within which a label is still drawn (it slides in, it does not pop).</summary>
+    public const float ScreenMargin = 90f;
+
     protected override void OnAfterFrame()
     {
         if (crowd == null) return;
         if (_group != null)
         {
-            float alpha = crowd.Owner.ActiveInHierarchy ? 1f : 0f;
+            // Out of the match, or far off the screen (most opponents, most of the time): not drawn at all.
+            float alpha = crowd.Owner.ActiveInHierarchy && OnScreen() ? 1f : 0f;
             if (_group.Alpha != alpha) _group.Alpha = alpha;
         }
         var changer = crowd.colorChanger;
@@ -81,5 +85,13 @@ public class CountDisplayer : Component
             var set = changer.GetColor(_tint);
             if (set != null) background.Color = set.colorUI.WithAlpha(0.92f);
         }
+    }
+
+    private bool OnScreen()
+    {
+        if (_anchor == null) return true;
+        var p = _anchor.ScreenPoint;
+        var screen = Engine.Screen;
+        return p.X > -ScreenMargin && p.X < screen.Width + ScreenMargin && p.Y > -ScreenMargin && p.Y < screen.Height + ScreenMargin;
     }
 }

@@ -183,8 +183,9 @@ public class LabelTests
         var crowd = Crowd(ui, new Vector3(2, 0, 8), 1f, 3f);
         var label = ui.Element("Count");
         label.AddComponent(new WorldAnchor { Target = crowd.Transform });
+        var group = label.AddComponent<UIGroup>();
         var text = ui.Element("Text", label).AddComponent(new UIText());
-        var display = label.AddComponent(new CountDisplayer { txt = text });
+        var display = label.AddComponent(new CountDisplayer { txt = text, crowd = crowd });
 
         display.SetPosition(crowd.Transform.Position + new Vector3(0, 3, 0));
         display.RefreshText(42);
@@ -198,5 +199,17 @@ public class LabelTests
         ui.Host.Frame();
         expected = ui.Engine.MainCamera.WorldToScreenPoint(new Vector3(-1, 3, 8));
         Assert.Equal(expected.X, label.Transform.Position.X, 1e-3f);
+        Assert.Equal(1f, group.Alpha);
+
+        // Far off the side of the screen, or out of the match: not drawn.
+        crowd.Transform.Position = new Vector3(60, 0, 8);
+        ui.Host.Frame();
+        Assert.Equal(0f, group.Alpha);
+        crowd.Transform.Position = new Vector3(2, 0, 8);
+        ui.Host.Frame();
+        Assert.Equal(1f, group.Alpha);
+        crowd.Owner.SetActive(false);
+        ui.Host.Frame();
+        Assert.Equal(0f, group.Alpha);
     }
 }
