@@ -174,31 +174,16 @@ public partial class PlayerScript
         if (canLose < 0) canLose = 0;
 
         int count = Math.Clamp(Math.Abs(lost) / 2, 1, 10);
-        var gm = GameManager.scr;
-        var pool = gm?.pool;
-        var moves = gm?.moveManager;
-        var settings = SettingsScript.scr;
-        if (pool == null || moves == null || settings == null) return;
-        bool magnet = settings.magnetCollect;
+        var pool = GameManager.scr?.pool;
+        if (pool == null) return;
         for (int i = 0; i < count; i++)
         {
-            var c = pool.GetCollectScript();
-            if (c == null) return;
-            c.Owner.SetActive(true);
-            if (c.col != null) c.col.Enabled = false;
-            c.ResetCollect();
-
             var start = at + new Vector3(0, r, 0) + Random.InsideUnitSphere * r;
             var disc = Random.InsideUnitCircle;
             float reach = Random.Range(r, 3f * r);
-            var end = PropScript.OnFloor(new Vector3(at.X + disc.X * reach, at.Y, at.Z + disc.Y * reach));
+            var end = new Vector3(at.X + disc.X * reach, at.Y, at.Z + disc.Y * reach);
             var mid = new Vector3((start.X + at.X) / 2f, MathF.Max(start.Y, at.Y) + 5f, (start.Z + at.Z) / 2f);
-
-            var move = magnet
-                ? moves.Add(c.Transform, start, p.Transform, mid, settings.collectLoseSpeed)
-                : moves.Add(c.Transform, start, end, mid, settings.collectLoseSpeed);
-            move.ender = c;
-            move.receiver = magnet ? p : null;
+            if (!pool.Throw(start, mid, end, p)) return;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrowdArena.Platform;
 
 /// <summary>
@@ -76,6 +77,41 @@ public class PoolScript : Component
         }
         safe = 0;
         return collectScripts[Wrap(index, n)];
+    }
+
+    /// <summary>
+    /// Sends the next free stickman of the pool along an arc from <paramref name="start"/> over
+    /// <paramref name="mid"/>: with the match's magnet into <paramref name="into"/> (followed while
+    /// it moves, and added on arrival), else to <paramref name="end"/>, where it stays for anyone.
+    /// False when the match has no flights to run it.
+    /// </summary>
+    public bool Throw(Vector3 start, Vector3 mid, Vector3 end, PlayerScript into)
+    {
+        var moves = GameManager.scr?.moveManager;
+        var settings = SettingsScript.scr;
+        if (moves == null || settings == null) return false;
+        var c = GetCollectScript();
+        if (c == null) return false;
+        c.Owner.SetActive(true);
+        if (c.col != null) c.col.Enabled = false;
+        c.ResetCollect();
+        bool magnet = settings.magnetCollect;
+        var move = magnet
+            ? moves.Add(c.Transform, start, into.Transform, mid, settings.collectLoseSpeed)
+            : moves.Add(c.Transform, start, OnFloor(end), mid, settings.collectLoseSpeed);
+        move.ender = c;
+        move.receiver = magnet ? into : null;
+        return true;
+    }
+
+    // A stickman thrown past the edge of the arena could never be reached again; it lands just inside.
+    internal static Vector3 OnFloor(Vector3 p)
+    {
+        float limit = Arena.Radius - 1f;
+        float d = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        if (d <= limit) return p;
+        float k = limit / d;
+        return new Vector3(p.X * k, p.Y, p.Z * k);
     }
 
     private static int Wrap(int i, int n) => ((i % n) + n) % n;

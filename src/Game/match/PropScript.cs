@@ -101,43 +101,19 @@ public class PropScript : Component
 
     private void Drop(PlayerScript p)
     {
-        var gm = GameManager.scr;
-        var pool = gm?.pool;
-        var moves = gm?.moveManager;
-        var settings = SettingsScript.scr;
-        if (pool == null || moves == null || settings == null) return;
+        var pool = GameManager.scr?.pool;
+        if (pool == null) return;
         var rnd = Engine.Random;
         var q = Transform.Position;
         for (int i = 0; i < dropStickmans; i++)
         {
-            var c = pool.GetCollectScript();
-            if (c == null) return;
-            c.Owner.SetActive(true);
-            if (c.col != null) c.col.Enabled = false;
-            c.ResetCollect();
-
             var start = q + new Vector3(0, 2f, 0) + rnd.InsideUnitSphere;
             var disc = rnd.InsideUnitCircle;
             float reach = rnd.Range(5f, 50f);
-            var end = OnFloor(new Vector3(q.X + disc.X * reach, q.Y, q.Z + disc.Y * reach));
+            var end = new Vector3(q.X + disc.X * reach, q.Y, q.Z + disc.Y * reach);
             var wobble = rnd.InsideUnitSphere;
             var mid = new Vector3((start.X + q.X) / 2f + 10f * wobble.X, MathF.Max(start.Y, q.Y) + 15f, (start.Z + q.Z) / 2f + 10f * wobble.Z);
-
-            var move = settings.magnetCollect
-                ? moves.Add(c.Transform, start, p.Transform, mid, settings.collectLoseSpeed)
-                : moves.Add(c.Transform, start, end, mid, settings.collectLoseSpeed);
-            move.ender = c;
-            move.receiver = settings.magnetCollect ? p : null;
+            if (!pool.Throw(start, mid, end, p)) return;
         }
-    }
-
-    // A stickman thrown past the edge of the arena could never be reached again; it lands just inside.
-    internal static Vector3 OnFloor(Vector3 p)
-    {
-        float limit = Arena.Radius - 1f;
-        float d = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
-        if (d <= limit) return p;
-        float k = limit / d;
-        return new Vector3(p.X * k, p.Y, p.Z * k);
     }
 }
