@@ -83,6 +83,8 @@ public static class EffectsBuilder
             SizeOverLife = new ValueCurve((0f, 0.6f), (0.15f, 1f), (1f, 0.7f)),
             AlphaOverLife = new ValueCurve((0f, 1f), (0.7f, 1f), (1f, 0f)),
             Mesh = ParticleMeshes.Leaf,
+            // Lit, so a tumbling leaf catches the sun on one side and darkens on the other.
+            Material = new Material("Leafs", Color.White),
         });
         o.AddComponent(new LeafColors { emitter = emitter });
         return emitter;

@@ -55,7 +55,8 @@ public static class MatchHudUI
             // Room for the longest names (a dozen letters) beside a four-digit size.
             float nameLeft = i == 3 ? 76 : 60, nameWidth = 250 - nameLeft;
             var name = Ui.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(nameWidth, 50), new Vector2(nameLeft + nameWidth / 2, 0), "", 23, TextType.t2, Color.White, TextAlignment.Left);
-            var value = Ui.Label(row, "Value", new Vector2(1, 0.5f), new Vector2(62, 50), new Vector2(-40, 0), "", 25, TextType.t4, Color.White, TextAlignment.Right);
+            // The size reads plainly on its pill without an outline (one draw instead of nine).
+            var value = Ui.Text(Ui.Box(row, "Value", new Vector2(1, 0.5f), new Vector2(62, 50), new Vector2(-40, 0)), "", 25, Color.White, TextAlignment.Right);
             rows[i] = new RankScript.Place { o = row, txtName = name, txtPlace = i == 3 ? place : null, txtValue = value, background = bg, outline = outline };
         }
         return area.AddComponent(new RankScript { places = rows, defaultColor = LightPill });

@@ -83,5 +83,7 @@ public partial class FeedbackScript : Component
     private void Scale(float s)
     {
         if (scaleObj != null) scaleObj.LocalScale = new Vector3(s, s, s);
+        // Shrunk to nothing it is not drawn at all (its outlined text costs the window nine draws).
+        if (feedbackText != null) feedbackText.Enabled = s > 0.001f;
     }
 }
