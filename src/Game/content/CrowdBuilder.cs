@@ -10,6 +10,9 @@ public static class CrowdBuilder
 {
     public const string Tag = "Player";
 
+    /// <summary>Times the player's crowd may be eaten in a match and keep half of itself.</summary>
+    public const int PlayerCanLose = 1;
+
     /// <summary>Opponent slots spread around the arena centre: any first few of them are spread well (golden angle).</summary>
     public static Vector3 StartPosition(int index)
     {
@@ -89,6 +92,7 @@ public static class CrowdBuilder
         var crowd = root.AddComponent(new PlayerScript
         {
             isPlayer = isPlayer,
+            canLose = isPlayer ? PlayerCanLose : 0,
             formations = formations,
             currentFormation = formations[0],
             displayHeight = formations[0].displayHeight,

@@ -130,11 +130,10 @@ public partial class GameManager : Component
         if (button != null) button.Enabled = false;
         TutorialScript.scr?.StopTut();
 
+        crown?.Owner.SetActive(true);
         var level = LevelManager.scr;
         if (level?.currentWave != null && timerScript != null)
             timerScript.StartTimer(level.currentWave.time, new EventHook(level.NextWave));
-
-        crown?.Owner.SetActive(true);
         SetIndicators();
         LevelStart();
         player?.FillProgress();

@@ -166,12 +166,13 @@ public partial class PlayerScript
     {
         int lost = currentValue;
         if (canLose > 0) lost = (currentValue + 1) / 2;
-        // Taken before the value falls: a crowd that dies here still throws its stickmen from where it stood.
-        float r = currentFormation?.radiusSize ?? 1f;
-        var at = Transform.Position;
         AddValue(-lost);
         canLose--;
         if (canLose < 0) canLose = 0;
+        // After the loss: a crowd that keeps half throws its stickmen from the body it shrank into;
+        // one that died keeps its last body and throws them from where it fell.
+        float r = currentFormation?.radiusSize ?? 1f;
+        var at = Transform.Position;
 
         int count = Math.Clamp(Math.Abs(lost) / 2, 1, 10);
         var pool = GameManager.scr?.pool;

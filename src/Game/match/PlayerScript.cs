@@ -132,6 +132,7 @@ public partial class PlayerScript : Component
         _started = true;
         Awake();
         canHitPlayer = true;
+        GameManager.scr?.killCounter?.SetNumber(kills);
         RefreshValue();
         RefreshSpeed();
         if (isPlayer)

@@ -164,13 +164,20 @@ public class CombatTests
     {
         using var m = Started(enemies: 2);
         var (g, player, a, b) = (m.G, m.G.Player, m.G.Enemy(1), m.G.Enemy(2));
-        player.canLose = 1;
+        // The player's crowd comes with one such escape; opponents have none.
+        Assert.Equal((1, 0), (player.canLose, a.canLose));
         SetValue(player, 31);
         SetValue(a, 60);
         Meet(g, player, a, new Vector3(10, 0, 0));
         Assert.Equal(15, player.currentValue);
-        Assert.Equal(8, g.Gm.moveManager!.moveList.Count);
+        var flights = g.Gm.moveManager!.moveList;
+        Assert.Equal(8, flights.Count);
         Assert.Equal(0, player.canLose);
+        // They leave from the Snake the Spider shrank into: within its radius around a point its radius up.
+        Assert.Equal(FormationType.Snake, player.currentFormation!.type);
+        float r = player.currentFormation.radiusSize;
+        var from = player.Transform.Position + new Vector3(0, r, 0);
+        Assert.All(flights, f => Assert.True(Vector3.Distance(f.start, from) <= r + 1e-3f, $"{f.start} is more than {r} from {from}"));
         Assert.True(player.Owner.ActiveSelf);
         Assert.Equal((a.playerName, a.UiColor), m.End);
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
+using static Game.Tests.MatchReads;
 
 namespace Game.Tests;
 
@@ -122,5 +124,57 @@ public class MatchControllerTests
         Assert.Equal(1, SA.SaveData!.loseStreak);
         g.Seconds(1.05);
         Assert.True(PanelManager.manager!.IsShown(PanelType.lose));
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_start_and_level_end_report_the_match_key_by_key(bool win)
+    {
+        using var g = new MatchGame(MatchGame.Layout(ThreeWaves, enemies: 2));
+        var progression = (ProgressionAnalyticsLayer)g.Engine.Services.Get<IProgressionAnalytics>()!;
+        var (player, a, b) = (g.Player, g.Enemy(1), g.Enemy(2));
+        SA.SaveData!.loseStreak = 2;
+        g.Start();
+        for (int i = 1; i <= 2; i++)
+        {
+            Place(g.Enemy(i), new Vector3(-30 + 8 * i, 0, -20));
+            Hold(g.Enemy(i));
+        }
+        player.ChangeColor(ColorChanger.ColorType.Orange);
+        player.canLose = 0;
+        g.Level.NextWave();
+        g.Level.NextWave();
+
+        void Meet(PlayerScript x, PlayerScript y, Vector3 at)
+        {
+            Place(x, at);
+            Place(y, at + new Vector3(0.3f, 0, 0));
+            g.Frames(3);
+        }
+        player.AddValue(50 - player.currentValue);
+        b.AddValue(1 - b.currentValue);
+        Meet(player, b, new Vector3(5, 0, 5));
+        g.Seconds(1.6);
+        a.AddValue((win ? 1 : 200) - a.currentValue);
+        Meet(player, a, new Vector3(-5, 0, 5));
+        Assert.False(SA.IsGame);
+
+        // Layouts played through the developer override report layout 0, and the opponents' ids follow it.
+        object?[] level = { 1, 1, 0, 1, 1, "False" };
+        var start = progression.Records.Single(r => r.Status == "Start");
+        Assert.Equal(new[] { "level_number", "level_name", "level_prefabName", "level_count", "level_loop", "level_random" }, start.Fields.Select(f => f.Key));
+        Assert.Equal(level, start.Fields.Select(f => f.Value));
+
+        var end = progression.Records.Single(r => r.Status == (win ? "Complete" : "Fail"));
+        Assert.Equal(win ? "levelCompleted" : "levelFail", end.Name);
+        Assert.Equal(new[] { "level_number", "level_name", "level_prefabName", "level_count", "level_loop", "level_random",
+            "result", "killedBy", "kills", "stickmanAmount", "enemyMinusStats", "revive", "color", "wave", "time" }, end.Fields.Select(f => f.Key));
+        // Eating b: 50 + 5 and its one stickman; eating a: 5 more, and the match ends at once.
+        object?[] match = win
+            ? new object?[] { "win", "null", 2, 61, 10, "false", "orange", "wave 3" }
+            : new object?[] { "lose", "0_0", 1, 0, 10, "false", "orange", "wave 3" };
+        Assert.Equal(level.Concat(match), end.Fields.Take(14).Select(f => f.Value));
+        Assert.IsType<int>(end.Fields[14].Value);
+        Assert.Equal(win ? 0 : 3, SA.SaveData.loseStreak);
     }
 }
