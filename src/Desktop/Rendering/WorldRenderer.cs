@@ -67,7 +67,7 @@ internal sealed class WorldRenderer : IDisposable
     // Culling of this frame, in the engine camera's space.
     private Matrix4x4 _worldToCamera;
     private float _tanX, _tanY, _normX, _normY, _near, _far, _pixelsPerUnitAtOne;
-    private Matrix4x4 _faceCamera;
+    private Vector3 _toCamera, _cardFallback;
     private float _bias = 1f, _thinBias = 1f;
 
     // The batches of the body being filled, by level of its chain (opaque, see-through); a chain
@@ -236,12 +236,49 @@ internal sealed class WorldRenderer : IDisposable
         _far = camera.FarClip;
         _pixelsPerUnitAtOne = camera.Engine.Screen.Height * 0.5f / _tanY;
 
-        // Flat stand-ins turn about the world's up axis to face against the camera's view.
+        // Flat stand-ins turn about their own length to face against the camera's view.
         var f = camera.Transform.Forward;
+        _toCamera = -f;
         var z = new Vector3(-f.X, 0f, -f.Z);
-        z = z.LengthSquared() > 1e-8f ? Vector3.Normalize(z) : -Vector3.UnitZ;
-        _faceCamera = new Matrix4x4(z.Z, 0, -z.X, 0, 0, 1, 0, 0, z.X, 0, z.Z, 0, 0, 0, 0, 1);
+        _cardFallback = z.LengthSquared() > 1e-8f ? Vector3.Normalize(z) : -Vector3.UnitZ;
     }
+
+    /// <summary>
+    /// A flat stand-in's matrix: its up axis along <paramref name="up"/> (the length of the thing it
+    /// stands for, in the world: a lying stickman's card lies too), turned about that axis to face
+    /// the camera, <paramref name="scale"/> tall, its foot at <paramref name="at"/>. Upright ones turn
+    /// about the world's up axis as before; one seen end on faces the way the horizontal view does.
+    /// </summary>
+    private void Card(Vector3 up, float scale, Vector3 at, out Matrix4x4 w) => Card(up, _toCamera, _cardFallback, scale, at, out w);
+
+    /// <param name="toCamera">against the camera's view direction</param>
+    /// <param name="fallback">the horizontal part of <paramref name="toCamera"/>, for a card seen end on</param>
+    internal static void Card(Vector3 up, Vector3 toCamera, Vector3 fallback, float scale, Vector3 at, out Matrix4x4 w)
+    {
+        float len = up.Length();
+        var u = len > 1e-8f ? up / len : Vector3.UnitY;
+        var z = toCamera - u * Vector3.Dot(toCamera, u);
+        float zl = z.LengthSquared();
+        if (zl < 1e-6f)
+        {
+            z = fallback - u * Vector3.Dot(fallback, u);
+            zl = z.LengthSquared();
+            if (zl < 1e-6f) { z = Vector3.Cross(u, Vector3.UnitX); zl = z.LengthSquared(); }
+        }
+        z *= 1f / MathF.Sqrt(zl);
+        var x = Vector3.Cross(u, z);
+        w = new Matrix4x4(
+            x.X * scale, x.Y * scale, x.Z * scale, 0,
+            u.X * scale, u.Y * scale, u.Z * scale, 0,
+            z.X * scale, z.Y * scale, z.Z * scale, 0,
+            at.X, at.Y, at.Z, 1);
+    }
+
+    /// <summary>Where a rotation takes the up axis.</summary>
+    internal static Vector3 UpOf(Quaternion q) => new(
+        2f * (q.X * q.Y - q.W * q.Z),
+        1f - 2f * (q.X * q.X + q.Z * q.Z),
+        2f * (q.Y * q.Z + q.W * q.X));
 
     private void Collect(Scene scene)
     {
@@ -463,12 +500,7 @@ internal sealed class WorldRenderer : IDisposable
             }
 
             Matrix4x4 w;
-            if (mesh.FacesCamera)
-            {
-                w = _faceCamera;
-                w.M11 *= world; w.M13 *= world; w.M22 = world; w.M31 *= world; w.M33 *= world;
-                w.M41 = at.X; w.M42 = at.Y; w.M43 = at.Z;
-            }
+            if (mesh.FacesCamera) Card(Vector3.TransformNormal(UpOf(p.Rotation), m), world, at, out w);
             else
             {
                 var local = Matrix4x4.CreateFromQuaternion(p.Rotation);
@@ -497,14 +529,7 @@ internal sealed class WorldRenderer : IDisposable
         var mc = material.Color;
         if (mc.A <= 0f) return;
         var w = item.World;
-        if (mesh.FacesCamera)
-        {
-            float s = MaxScale(w);
-            var at = w.Translation;
-            w = _faceCamera;
-            w.M11 *= s; w.M13 *= s; w.M22 = s; w.M31 *= s; w.M33 *= s;
-            w.M41 = at.X; w.M42 = at.Y; w.M43 = at.Z;
-        }
+        if (mesh.FacesCamera) Card(new Vector3(w.M21, w.M22, w.M23), MaxScale(w), w.Translation, out w);
         ref var m = ref Batch(mesh, material, mc.A < 0.999f).Next();
         WorldMirror.ModelMatrix(w, out m);
         InstanceMatrix.Pack(ref m, InstanceMatrix.Byte(mc.R), InstanceMatrix.Byte(mc.G), InstanceMatrix.Byte(mc.B), InstanceMatrix.Byte(mc.A), 0f);

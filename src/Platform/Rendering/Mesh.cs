@@ -80,7 +80,8 @@ public sealed class Mesh
 
     /// <summary>
     /// A flat stand-in drawn turned about its up axis so that its front (+Z) faces the camera:
-    /// the window keeps each instance's position and size but not its turn.
+    /// the window keeps each instance's position, size and the direction of its up axis (a lying
+    /// figure's card lies along it), not the rest of its turn.
     /// </summary>
     public bool FacesCamera { get; set; }
 

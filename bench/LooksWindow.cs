@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using CrowdArena.Desktop;
+using CrowdArena.Platform;
+using StandardAssets;
+
+namespace Bench;
+
+/// <summary>
+/// The real game in a window, scripted, to look at: the menu, then the player's crowd in each of
+/// the nine formations walking and standing with opponents of every formation around it, then a
+/// match of layout 12 with all fourteen crowds in big formations (its frame rate measured).
+/// Screenshots go to DIR. Needs a display:
+/// dotnet run -c Release --project bench -- --looks DIR [--msaa N] [--size WxH] [--only NAME]
+/// </summary>
+public static class LooksWindow
+{
+    public static int Run(string[] args)
+    {
+        string dir = args.Length > 1 ? args[1] : "looks";
+        int? msaa = null;
+        int width = 540, height = 960;
+        string? only = null;
+        for (int i = 2; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--msaa") msaa = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--size")
+            {
+                var wh = args[i + 1].Split('x');
+                width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--only") only = args[i + 1];
+        }
+        Directory.CreateDirectory(dir);
+        var data = Directory.CreateTempSubdirectory("crowdarena-looks-").FullName;
+        var engine = GameSetup.Create(new GameOptions { Seed = 5, DataFolder = data, LevelOverride = 12 });
+        engine.Start(GameSetup.BootSceneIndex);
+        var script = new Script(engine, dir, only);
+        var options = new DesktopHostOptions
+        {
+            Width = width,
+            Height = height,
+            Title = "Crowd Arena looks",
+            Input = window => new ScriptInput(window, script),
+            FrameDrawn = (_, _) => script.FrameDrawn(),
+        };
+        if (msaa is int m) options.Msaa = m;
+        int code = DesktopHost.Run(engine, options);
+        foreach (var line in script.Lines) Console.WriteLine(line);
+        try { Directory.Delete(data, true); }
+        catch (IOException) { }
+        return code;
+    }
+
+    private sealed class ScriptInput(IInputSource window, Script script) : IInputSource
+    {
+        public void Poll(InputState input)
+        {
+            window.Poll(input);
+            script.Step(input);
+        }
+    }
+
+    private sealed class Script
+    {
+        private readonly Engine _engine;
+        private readonly string _dir;
+        private readonly string? _only;
+        private readonly IEnumerator<float> _steps;
+        private double _waitUntil;
+        private InputState? _input;
+        private Vector2 _stick;
+        private readonly List<long> _frameTicks = new();
+        private bool _counting;
+
+        public Script(Engine engine, string dir, string? only)
+        {
+            _engine = engine;
+            _dir = dir;
+            _only = only;
+            _steps = Steps().GetEnumerator();
+        }
+
+        public List<string> Lines { get; } = new();
+
+        public void FrameDrawn()
+        {
+            if (_counting) _frameTicks.Add(Stopwatch.GetTimestamp());
+        }
+
+        public void Step(InputState input)
+        {
+            _input = input;
+            input.Stick = _stick;
+            if (_engine.Time.RealTime < _waitUntil) return;
+            if (!_steps.MoveNext())
+            {
+                _engine.Quit();
+                return;
+            }
+            _waitUntil = _engine.Time.RealTime + _steps.Current;
+        }
+
+        private bool Want(string name) => _only == null || name.Contains(_only, StringComparison.Ordinal);
+
+        private void Shot(string name)
+        {
+            _engine.Services.Get<IScreenCapture>()!.CaptureNextFrame(Path.Combine(_dir, name + ".png"));
+            Lines.Add("shot " + name);
+        }
+
+        private IEnumerable<float> Steps()
+        {
+            while (!GameExit.MenuInteractive(_engine)) yield return 0.1f;
+            yield return 1.5f;
+            if (Want("menu")) Shot("menu");
+            yield return 0.3f;
+
+            var gm = GameManager.scr!;
+            gm.GameStart();
+            yield return 0.5f;
+            var crowds = gm.allPlayers;
+            var formations = crowds[0].formations;
+            foreach (var c in crowds) c.canHitPlayer = false;
+            gm.timerScript!.timer = false;
+
+            for (int f = 0; f < formations.Length; f++)
+            {
+                string name = (f + 1) + "-" + formations[f].type.ToString().ToLowerInvariant();
+                if (!Want(name)) continue;
+                var player = crowds[0];
+                player.AddValue(formations[f].valueNeed + 5 - player.currentValue);
+                // Opponents of every formation around the player, at the distances a match brings them to.
+                var at = player.Transform.Position;
+                for (int i = 1; i < crowds.Length; i++)
+                {
+                    var c = crowds[i];
+                    if (!c.Owner.ActiveInHierarchy) continue;
+                    int g = (f + i) % formations.Length;
+                    c.AddValue(formations[g].valueNeed + 5 - c.currentValue);
+                    float a = i * 2.39996f;
+                    float r = 9f + formations[f].cameraDistance * 0.35f * (0.6f + 0.4f * (i % 3));
+                    c.Transform.Position = new Vector3(at.X + MathF.Sin(a) * r, 0, at.Z + MathF.Cos(a) * r);
+                }
+                _stick = new Vector2(0.6f, 0.8f);
+                yield return 2.5f;
+                Shot(name + "-walk");
+                yield return 0.2f;
+                _stick = Vector2.Zero;
+                yield return 1.5f;
+                Shot(name + "-still");
+                yield return 0.2f;
+            }
+
+            if (Want("big"))
+            {
+                // Every crowd in a big formation, all near the player: the frame rate of a crowded finish.
+                for (int i = 0; i < crowds.Length; i++)
+                {
+                    var c = crowds[i];
+                    if (!c.Owner.ActiveInHierarchy) continue;
+                    var f = formations[formations.Length - 1 - i % 3];
+                    c.AddValue(f.valueNeed + 20 - c.currentValue);
+                    if (i == 0) continue;
+                    float a = i * 2.39996f, r = 14f + 8f * (i % 3);
+                    var at = crowds[0].Transform.Position;
+                    c.Transform.Position = new Vector3(at.X + MathF.Sin(a) * r, 0, at.Z + MathF.Cos(a) * r);
+                }
+                _stick = new Vector2(0.3f, 0.9f);
+                yield return 3f;
+                _frameTicks.Clear();
+                _counting = true;
+                yield return 8f;
+                _counting = false;
+                Shot("big");
+                var ms = new List<double>();
+                for (int i = 1; i < _frameTicks.Count; i++) ms.Add(Stopwatch.GetElapsedTime(_frameTicks[i - 1], _frameTicks[i]).TotalMilliseconds);
+                ms.Sort();
+                if (ms.Count > 0)
+                {
+                    double mean = 0;
+                    foreach (var v in ms) mean += v;
+                    mean /= ms.Count;
+                    Lines.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"14 crowds in big formations: {1000.0 / mean:0.0} fps (mean {mean:0.00} ms, median {ms[ms.Count / 2]:0.00} ms, p95 {ms[(int)(ms.Count * 0.95)]:0.00} ms) over {ms.Count} frames"));
+                }
+                yield return 0.3f;
+            }
+        }
+    }
+}
