@@ -225,4 +225,73 @@ public class MarkerTests
         f.Host.Frame();
         Assert.Equal(new Vector3(4, 3, 9), anchor.Transform.Position);
     }
+
+    /// <summary>Markers under a layout holder on the canvas.</summary>
+    private static (TargetMarkerLayout Layout, TargetMarker[] Markers) Grouped(Fixture f, params Vector3[] targets)
+    {
+        var holder = new SceneObject("Markers");
+        holder.AddComponent<UIRect>();
+        var layout = holder.AddComponent(new TargetMarkerLayout());
+        f.Canvas.AddChild(holder);
+        var markers = new TargetMarker[targets.Length];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var o = new SceneObject("Marker " + i);
+            o.AddComponent<UIRect>();
+            markers[i] = o.AddComponent(new TargetMarker { Target = f.Target(targets[i]).Transform });
+            markers[i].SetValue(10 + i);
+            holder.AddChild(o);
+        }
+        return (layout, markers);
+    }
+
+    [Fact]
+    public void Markers_of_targets_lying_the_same_way_stand_apart_in_their_order()
+    {
+        var f = Make();
+        // Three crowds far to the right, a little above and below one another; one far to the left.
+        var (layout, m) = Grouped(f, new Vector3(100, 1, 10), new Vector3(100, -0.5f, 10), new Vector3(100, 0.2f, 10), new Vector3(-100, 0, 10));
+        f.Host.Frame();
+        float gap = layout.Spacing * 0.75f;
+
+        var y = new float[3];
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(m[i].IsVisible);
+            Assert.Equal(W - MarginPx, m[i].ScreenPosition.X, 2);
+            Near(m[i].ScreenPosition, new Vector2(m[i].Transform.Position.X, m[i].Transform.Position.Y), 1e-2f);
+            y[i] = m[i].ScreenPosition.Y;
+        }
+        // Highest target highest; neighbours a full spacing apart, the group centred where they pointed from.
+        Assert.True(y[0] > y[2] && y[2] > y[1], $"order {y[0]}, {y[2]}, {y[1]}");
+        Assert.Equal(gap, y[0] - y[2], 2);
+        Assert.Equal(gap, y[2] - y[1], 2);
+        Assert.True(MathF.Abs((y[0] + y[1] + y[2]) / 3f - H / 2f) < 5f, $"centred at {(y[0] + y[1] + y[2]) / 3f}");
+        // The lone marker on the other side stays where it points from, and every arrow still points at its target.
+        Near(new Vector2(MarginPx, H / 2f), m[3].ScreenPosition);
+        for (int i = 0; i < 3; i++) Assert.True(m[i].Direction.X > 0.99f);
+    }
+
+    [Fact]
+    public void A_crowd_of_markers_on_one_side_spreads_round_the_corners_and_none_covers_another()
+    {
+        var f = Make();
+        var targets = new Vector3[13];
+        for (int i = 0; i < targets.Length; i++) targets[i] = new Vector3(0.3f * (i - 6), -100, 10 + 0.01f * i);
+        var (layout, m) = Grouped(f, targets);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+        float gap = layout.Spacing * 0.75f;
+        for (int i = 0; i < m.Length; i++)
+            for (int j = i + 1; j < m.Length; j++)
+            {
+                float d = Vector2.Distance(m[i].ScreenPosition, m[j].ScreenPosition);
+                Assert.True(d >= gap / MathF.Sqrt(2f) - 0.01f, $"markers {i} and {j} are {d} px apart");
+            }
+        foreach (var marker in m)
+        {
+            var p = marker.ScreenPosition;
+            Assert.True(p.X >= MarginPx - 0.01f && p.X <= W - MarginPx + 0.01f && p.Y >= MarginPx - 0.01f && p.Y <= H - MarginPx + 0.01f, $"{p} is off the edge");
+        }
+    }
 }

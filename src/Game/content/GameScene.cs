@@ -154,6 +154,8 @@ public static class GameScene
         var hud = ui.FindDeep("pan_" + PanelType.game)!;
         var holder = new SceneObject("Markers");
         holder.AddComponent<UIRect>().Stretch();
+        // Markers of crowds lying the same way stand apart along the edge instead of on top of one another.
+        holder.AddComponent<TargetMarkerLayout>();
         hud.AddChild(holder);
         holder.SetSiblingIndex(0);
         for (int i = 1; i < crowds.Length; i++)

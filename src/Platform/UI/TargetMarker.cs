@@ -11,7 +11,9 @@ namespace CrowdArena.Platform;
 /// optional whole number stands next to the arrow, on its inner side.
 ///
 /// The marker goes on an overlay canvas. Its arrow and number are child objects, made when it is
-/// created unless <see cref="Arrow"/> and <see cref="Label"/> are given.
+/// created unless <see cref="Arrow"/> and <see cref="Label"/> are given. Markers under a
+/// <see cref="TargetMarkerLayout"/> are placed by it, which moves apart those on the edge that
+/// would cover one another.
 /// </summary>
 public sealed class TargetMarker : WorldFollower
 {
@@ -19,6 +21,9 @@ public sealed class TargetMarker : WorldFollower
     private bool _hasValue;
     private int _value;
     private bool _arrowShown = true, _labelShown = true, _shownOnce;
+    private TargetMarkerLayout? _layout;
+    private Vector2 _inward;
+    private float _scale;
 
     /// <summary>The arrow: an image turned to point along its +x side.</summary>
     public UIImage? Arrow { get; set; }
@@ -93,6 +98,37 @@ public sealed class TargetMarker : WorldFollower
         if (_hasValue) Label.SetNumber(_value);
     }
 
+    protected internal override void OnActivated()
+    {
+        base.OnActivated();
+        _layout = Owner.Parent?.GetComponentInParent<TargetMarkerLayout>(includeInactive: true);
+        _layout?.Join(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        base.OnDeactivated();
+        _layout?.Leave(this);
+        _layout = null;
+    }
+
+    /// <summary>The area the arrow stayed in at the last placement (screen pixels), for the layout.</summary>
+    internal float EdgeX0 { get; private set; }
+    internal float EdgeX1 { get; private set; }
+    internal float EdgeY0 { get; private set; }
+    internal float EdgeY1 { get; private set; }
+
+    /// <summary>Shown on the edge (not over its target) at the last placement.</summary>
+    internal bool OnEdge => _arrowShown && !IsOnScreen;
+
+    /// <summary>Moves a marker on the edge to another point of it; the arrow still points the way it did.</summary>
+    internal void MoveAlongEdge(Vector2 at)
+    {
+        if (at == ScreenPosition) return;
+        ScreenPosition = at;
+        Arrange(_scale, _inward);
+    }
+
     private SceneObject Child(string name, Vector2 size)
     {
         var o = new SceneObject(name);
@@ -102,6 +138,13 @@ public sealed class TargetMarker : WorldFollower
     }
 
     public override void Place()
+    {
+        // A layout places its markers together, after one another.
+        if (_layout is { Placing: false, IsActiveAndEnabled: true }) return;
+        PlaceAlone();
+    }
+
+    internal void PlaceAlone()
     {
         if (Owner.Engine == null) return;
         var camera = ViewCamera;
@@ -123,6 +166,7 @@ public sealed class TargetMarker : WorldFollower
         float x0 = safe.X + m, x1 = safe.XMax - m, y0 = safe.Y + m, y1 = safe.YMax - m;
         if (x0 > x1) x0 = x1 = safe.Center.X;
         if (y0 > y1) y0 = y1 = safe.Center.Y;
+        EdgeX0 = x0; EdgeX1 = x1; EdgeY0 = y0; EdgeY1 = y1;
 
         bool inFront = sp.Z > camera.NearClip;
         IsOnScreen = inFront && sp.X >= x0 && sp.X <= x1 && sp.Y >= y0 && sp.Y <= y1;
@@ -164,6 +208,8 @@ public sealed class TargetMarker : WorldFollower
     /// <summary>Puts the marker at <see cref="ScreenPosition"/>, turns the arrow and sets the number on the inner side.</summary>
     private void Arrange(float k, Vector2 inward)
     {
+        _scale = k;
+        _inward = inward;
         MoveTo(new Vector3(ScreenPosition, Transform.Position.Z));
         Show(true, _hasValue && Label != null);
         if (Arrow != null)

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// Places the <see cref="TargetMarker"/>s below it together, so that markers of targets lying the
+/// same way do not cover one another: each is first placed alone, then those on the edge are
+/// moved apart along the edge (round the corners when need be) until neighbours stand at least
+/// <see cref="Spacing"/> apart, each group of crowded markers centred where its markers wanted to
+/// be and kept in their order. Allocates nothing per frame.
+/// </summary>
+public sealed class TargetMarkerLayout : WorldFollower
+{
+    private TargetMarker[] _markers = new TargetMarker[8];
+    private int _count;
+    private TargetMarker[] _edge = new TargetMarker[8];
+    private float[] _s = new float[8], _t = new float[8], _clusterSum = new float[8];
+    private int[] _clusterStart = new int[8], _clusterCount = new int[8];
+
+    /// <summary>Canvas units kept between the centres of neighbouring markers along the edge.</summary>
+    public float Spacing { get; set; } = 76f;
+
+    /// <summary>True while the layout places its markers (they place themselves only then).</summary>
+    internal bool Placing { get; private set; }
+
+    internal void Join(TargetMarker m)
+    {
+        for (int i = 0; i < _count; i++)
+            if (_markers[i] == m) return;
+        if (_count == _markers.Length)
+        {
+            int n = _count * 2;
+            Array.Resize(ref _markers, n);
+            Array.Resize(ref _edge, n);
+            Array.Resize(ref _s, n);
+            Array.Resize(ref _t, n);
+            Array.Resize(ref _clusterSum, n);
+            Array.Resize(ref _clusterStart, n);
+            Array.Resize(ref _clusterCount, n);
+        }
+        _markers[_count++] = m;
+    }
+
+    internal void Leave(TargetMarker m)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_markers[i] != m) continue;
+            Array.Copy(_markers, i + 1, _markers, i, _count - i - 1);
+            _markers[--_count] = null!;
+            return;
+        }
+    }
+
+    public override void Place()
+    {
+        Placing = true;
+        try
+        {
+            for (int i = 0; i < _count; i++) _markers[i].PlaceAlone();
+        }
+        finally
+        {
+            Placing = false;
+        }
+        Spread();
+    }
+
+    private void Spread()
+    {
+        int n = 0;
+        for (int i = 0; i < _count; i++)
+            if (_markers[i].OnEdge) _edge[n++] = _markers[i];
+        if (n < 2) return;
+
+        var first = _edge[0];
+        float x0 = first.EdgeX0, x1 = first.EdgeX1, y0 = first.EdgeY0, y1 = first.EdgeY1;
+        float w = x1 - x0, h = y1 - y0, perimeter = 2f * (w + h);
+        if (perimeter <= 1e-3f) return;
+        float gap = MathF.Min(Spacing * CanvasScale, perimeter / n);
+
+        for (int i = 0; i < n; i++) _s[i] = Along(_edge[i].ScreenPosition, x0, x1, y0, y1);
+        // Insertion sort by place along the edge (a dozen markers at most, nearly sorted frame to frame).
+        for (int i = 1; i < n; i++)
+        {
+            var m = _edge[i];
+            float s = _s[i];
+            int j = i - 1;
+            for (; j >= 0 && _s[j] > s; j--)
+            {
+                _s[j + 1] = _s[j];
+                _edge[j + 1] = _edge[j];
+            }
+            _s[j + 1] = s;
+            _edge[j + 1] = m;
+        }
+
+        // The edge is a loop: open it at the widest empty stretch, so no crowded group spans the cut.
+        int cut = 0;
+        float widest = _s[0] + perimeter - _s[n - 1];
+        for (int i = 1; i < n; i++)
+            if (_s[i] - _s[i - 1] > widest) { widest = _s[i] - _s[i - 1]; cut = i; }
+        for (int j = 0; j < n; j++)
+        {
+            int i = (cut + j) % n;
+            _t[j] = _s[i] + (i < cut ? perimeter : 0f);
+        }
+
+        // Groups of markers closer than the gap stand side by side, centred on where they wanted to be.
+        int clusters = 0;
+        for (int j = 0; j < n; j++)
+        {
+            _clusterStart[clusters] = j;
+            _clusterCount[clusters] = 1;
+            _clusterSum[clusters] = _t[j];
+            clusters++;
+            while (clusters > 1)
+            {
+                int a = clusters - 2, b = clusters - 1;
+                float endA = Start(a) + _clusterCount[a] * gap;
+                if (endA <= Start(b)) break;
+                // The sums hold each member's wish less its place in the group: b's members move back by a's count.
+                _clusterSum[a] += _clusterSum[b] - _clusterCount[a] * _clusterCount[b] * gap;
+                _clusterCount[a] += _clusterCount[b];
+                clusters--;
+            }
+        }
+        for (int c = 0; c < clusters; c++)
+        {
+            float start = Start(c);
+            for (int k = 0; k < _clusterCount[c]; k++)
+            {
+                int j = _clusterStart[c] + k;
+                var m = _edge[(cut + j) % n];
+                float s = start + k * gap;
+                s %= perimeter;
+                if (s < 0f) s += perimeter;
+                m.MoveAlongEdge(Point(s, x0, x1, y0, y1));
+            }
+        }
+        Array.Clear(_edge, 0, n);
+    }
+
+    // Where a group's first marker stands: the mean of its members' wishes, each less its place in
+    // the group (which puts each as near its wish as the spacing allows).
+    private float Start(int c) => _clusterSum[c] / _clusterCount[c];
+
+    /// <summary>How far along the edge a point of it lies, going round from the bottom-left corner anticlockwise.</summary>
+    internal static float Along(Vector2 p, float x0, float x1, float y0, float y1)
+    {
+        float w = x1 - x0, h = y1 - y0;
+        float dBottom = MathF.Abs(p.Y - y0), dRight = MathF.Abs(p.X - x1), dTop = MathF.Abs(p.Y - y1), dLeft = MathF.Abs(p.X - x0);
+        float best = MathF.Min(MathF.Min(dBottom, dRight), MathF.Min(dTop, dLeft));
+        if (best == dBottom) return Math.Clamp(p.X - x0, 0f, w);
+        if (best == dRight) return w + Math.Clamp(p.Y - y0, 0f, h);
+        if (best == dTop) return w + h + Math.Clamp(x1 - p.X, 0f, w);
+        return 2f * w + h + Math.Clamp(y1 - p.Y, 0f, h);
+    }
+
+    /// <summary>The point of the edge <paramref name="s"/> along it.</summary>
+    internal static Vector2 Point(float s, float x0, float x1, float y0, float y1)
+    {
+        float w = x1 - x0, h = y1 - y0;
+        if (s < w) return new Vector2(x0 + s, y0);
+        s -= w;
+        if (s < h) return new Vector2(x1, y0 + s);
+        s -= h;
+        if (s < w) return new Vector2(x1 - s, y1);
+        s -= w;
+        return new Vector2(x0, y1 - MathF.Min(s, h));
+    }
+}
