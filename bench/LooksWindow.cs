@@ -12,7 +12,7 @@ namespace Bench;
 /// the nine formations walking and standing with opponents of every formation around it, then a
 /// match of layout 12 with all fourteen crowds in big formations (its frame rate measured).
 /// Screenshots go to DIR. Needs a display:
-/// dotnet run -c Release --project bench -- --looks DIR [--msaa N] [--size WxH] [--only NAME]
+/// dotnet run -c Release --project bench -- --looks DIR [--msaa N] [--size WxH] [--only NAME] [--uncapped]
 /// </summary>
 public static class LooksWindow
 {
@@ -22,6 +22,7 @@ public static class LooksWindow
         int? msaa = null;
         int width = 540, height = 960;
         string? only = null;
+        bool uncapped = Array.IndexOf(args, "--uncapped") >= 0;
         for (int i = 2; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--msaa") msaa = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -45,8 +46,14 @@ public static class LooksWindow
             Title = "Crowd Arena looks",
             Input = window => new ScriptInput(window, script),
             FrameDrawn = (_, _) => script.FrameDrawn(),
+            ConfigureRenderer = r => script.Renderer = r,
         };
         if (msaa is int m) options.Msaa = m;
+        if (uncapped)
+        {
+            options.Uncapped = true;
+            options.VSyncOff = true;
+        }
         int code = DesktopHost.Run(engine, options);
         foreach (var line in script.Lines) Console.WriteLine(line);
         try { Directory.Delete(data, true); }
@@ -85,6 +92,8 @@ public static class LooksWindow
 
         public List<string> Lines { get; } = new();
 
+        public CrowdArena.Desktop.Rendering.FrameRenderer? Renderer { get; set; }
+
         public void FrameDrawn()
         {
             if (_counting) _frameTicks.Add(Stopwatch.GetTimestamp());
@@ -111,6 +120,29 @@ public static class LooksWindow
             Lines.Add("shot " + name);
         }
 
+        private IEnumerable<float> Measure(string what)
+        {
+            _frameTicks.Clear();
+            _counting = true;
+            yield return 8f;
+            _counting = false;
+            var ms = new List<double>();
+            for (int i = 1; i < _frameTicks.Count; i++) ms.Add(Stopwatch.GetElapsedTime(_frameTicks[i - 1], _frameTicks[i]).TotalMilliseconds);
+            ms.Sort();
+            if (ms.Count == 0) yield break;
+            double mean = 0;
+            foreach (var v in ms) mean += v;
+            mean /= ms.Count;
+            Lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{what}: {1000.0 / mean:0.0} fps (mean {mean:0.00} ms, median {ms[ms.Count / 2]:0.00} ms, p95 {ms[(int)(ms.Count * 0.95)]:0.00} ms) over {ms.Count} frames"));
+            if (Renderer is { } r)
+            {
+                var w = r.World;
+                Lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"  last frame: {r.MsaaSamples} samples, {w.Instances} instances ({w.PictureInstances} cards), {w.Vertices} vertices, budget {w.VertexBudget} of {w.BaseBudget}, detail factor {w.DetailFactor:0.00}, collect {w.CollectMilliseconds:0.00} ms, submit {w.SubmitMilliseconds:0.00} ms"));
+            }
+        }
+
         private IEnumerable<float> Steps()
         {
             while (!GameExit.MenuInteractive(_engine)) yield return 0.1f;
@@ -125,6 +157,13 @@ public static class LooksWindow
             var formations = crowds[0].formations;
             foreach (var c in crowds) c.canHitPlayer = false;
             gm.timerScript!.timer = false;
+            if (Want("start"))
+            {
+                _stick = new Vector2(0.2f, 1f);
+                foreach (var w in Measure("the start of a match of layout 12")) yield return w;
+                Shot("start");
+                _stick = Vector2.Zero;
+            }
 
             for (int f = 0; f < formations.Length; f++)
             {
@@ -170,22 +209,8 @@ public static class LooksWindow
                 }
                 _stick = new Vector2(0.3f, 0.9f);
                 yield return 3f;
-                _frameTicks.Clear();
-                _counting = true;
-                yield return 8f;
-                _counting = false;
+                foreach (var w in Measure("14 crowds in big formations")) yield return w;
                 Shot("big");
-                var ms = new List<double>();
-                for (int i = 1; i < _frameTicks.Count; i++) ms.Add(Stopwatch.GetElapsedTime(_frameTicks[i - 1], _frameTicks[i]).TotalMilliseconds);
-                ms.Sort();
-                if (ms.Count > 0)
-                {
-                    double mean = 0;
-                    foreach (var v in ms) mean += v;
-                    mean /= ms.Count;
-                    Lines.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"14 crowds in big formations: {1000.0 / mean:0.0} fps (mean {mean:0.00} ms, median {ms[ms.Count / 2]:0.00} ms, p95 {ms[(int)(ms.Count * 0.95)]:0.00} ms) over {ms.Count} frames"));
-                }
                 yield return 0.3f;
             }
         }

@@ -83,6 +83,7 @@ public static class GameScene
             MatchHudUI.CountLabels(ui, gm.allPlayers);
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
+            rig.AddComponent(new CameraFraming { rig = vcam, crowd = gm.allPlayers[0] });
             scene.Add(crowds);
         }
         scene.Add(ui);
