@@ -15,7 +15,7 @@ public sealed class CommandLine
           --report PATH|-    write a JSON summary at exit (to a file, or - for standard output)
           --screenshot PATH  window only: save a PNG at exit
           --fullscreen       window only: start fullscreen (this run only; the settings keep theirs)
-          --msaa N           window only: anti-aliasing samples 0, 2 or 4 (this run only)
+          --msaa N           window only: anti-aliasing samples 0, 2 or 4, or auto (this run only)
           --level N          play level layout N every time (the developer override)
           --autoplay         a bot plays: it steers the crowd with the joystick and taps through the
                              end screens; headless, it plays match after match until --seconds
@@ -75,9 +75,10 @@ public sealed class CommandLine
                     break;
                 case "--msaa":
                     var samples = Value();
+                    if (samples == SettingsFile.AutoText) { c.Msaa = DisplaySettings.AutoMsaa; break; }
                     if (!int.TryParse(samples, NumberStyles.None, CultureInfo.InvariantCulture, out var m) || !DisplaySettings.IsMsaa(m))
                     {
-                        error = $"--msaa needs 0, 2 or 4 samples, not '{samples}'.";
+                        error = $"--msaa needs 0, 2 or 4 samples or auto, not '{samples}'.";
                         return null;
                     }
                     c.Msaa = m;

@@ -297,7 +297,7 @@ public sealed class DesktopHost
         if (_display.Msaa != _rendererMsaa)
         {
             NewRenderer();
-            _engine.Log.Info($"Window: anti-aliasing {(_display.Msaa == 0 ? "off" : _display.Msaa + "x")}.");
+            _engine.Log.Info($"Window: anti-aliasing {(_display.Msaa == DisplaySettings.AutoMsaa ? "automatic" : _display.Msaa == 0 ? "off" : _display.Msaa + "x")}.");
         }
     }
 

@@ -19,8 +19,8 @@ public sealed class DesktopHostOptions
     /// <summary>Force vertical sync off whatever the settings say.</summary>
     public bool VSyncOff { get; set; }
 
-    /// <summary>Multisampled anti-aliasing: 0 (off), 2 or 4 samples per pixel, when no settings file says otherwise.</summary>
-    public int Msaa { get; set; } = 4;
+    /// <summary>Multisampled anti-aliasing: 0 (off), 2 or 4 samples per pixel, or automatic, when no settings file says otherwise.</summary>
+    public int Msaa { get; set; } = DisplaySettings.AutoMsaa;
 
     /// <summary>No frame-rate cap at all (measuring the window): frames run as fast as they draw.</summary>
     internal bool Uncapped { get; set; }
@@ -52,7 +52,7 @@ public sealed class DesktopHostOptions
         if (Width < 64 || Height < 64 || Width > 16384 || Height > 16384) return $"window size {Width}x{Height} is out of range (64..16384)";
         if (Seconds is double s && (double.IsNaN(s) || s < 0)) return $"seconds must be 0 or more, not {s}";
         if (ScreenshotPath != null && string.IsNullOrWhiteSpace(ScreenshotPath)) return "the screenshot path is empty";
-        if (Msaa is not (0 or 2 or 4)) return $"MSAA must be 0, 2 or 4 samples, not {Msaa}";
+        if (!DisplaySettings.IsMsaaSetting(Msaa)) return $"MSAA must be 0, 2 or 4 samples or automatic, not {Msaa}";
         return null;
     }
 }

@@ -18,6 +18,9 @@ public sealed class SettingsFile
     public const string TempSuffix = ".tmp";
     public const string UnreadableSuffix = ".unreadable-";
 
+    /// <summary>How the file names the window's own choice of anti-aliasing.</summary>
+    public const string AutoText = "auto";
+
     private int? _runMsaa, _storedMsaa;
     private bool? _runFullscreen, _storedFullscreen;
 
@@ -73,7 +76,8 @@ public sealed class SettingsFile
             var root = doc.RootElement;
             if (Bool(root, "fullscreen", problems) is bool fs) display.Fullscreen = fs;
             if (Bool(root, "vsync", problems) is bool vs) display.VSync = vs;
-            if (Int(root, "msaa", DisplaySettings.IsMsaa, "0, 2 or 4", problems) is int msaa) display.Msaa = msaa;
+            if (root.TryGetProperty("msaa", out var ms) && ms.ValueKind == JsonValueKind.String && ms.ValueEquals(AutoText)) display.Msaa = DisplaySettings.AutoMsaa;
+            else if (Int(root, "msaa", DisplaySettings.IsMsaa, "\"auto\", 0, 2 or 4", problems) is int msaa) display.Msaa = msaa;
             if (Int(root, "frameRateCap", DisplaySettings.IsFrameRateCap, "0 (no cap) or 10 to 1000", problems) is int fps) display.FrameRateCap = fps;
             if (Bool(root, "sound", problems) is bool s) sound = s;
             if (root.TryGetProperty("window", out var window))
@@ -132,7 +136,8 @@ public sealed class SettingsFile
             w.WriteStartObject();
             w.WriteBoolean("fullscreen", fullscreen);
             w.WriteBoolean("vsync", d.VSync);
-            w.WriteNumber("msaa", msaa);
+            if (msaa == DisplaySettings.AutoMsaa) w.WriteString("msaa", AutoText);
+            else w.WriteNumber("msaa", msaa);
             w.WriteNumber("frameRateCap", d.FrameRateCap);
             w.WriteStartObject("window");
             w.WriteNumber("width", d.WindowWidth);

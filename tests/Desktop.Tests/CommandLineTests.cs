@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using CrowdArena.Desktop;
+using CrowdArena.Platform;
 
 namespace Desktop.Tests;
 
@@ -24,6 +25,7 @@ public class CommandLineTests
     [InlineData("--msaa", "3")]
     [InlineData("--msaa", "8")]
     [InlineData("--msaa")]
+    [InlineData("--msaa", "AUTO")]
     [InlineData("--headless", "--fullscreen")]
     [InlineData("--headless", "--msaa", "2")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
@@ -46,6 +48,7 @@ public class CommandLineTests
         var w = CommandLine.Parse(new[] { "--msaa", "0", "--fullscreen" }, out error)!;
         Assert.Null(error);
         Assert.Equal((0, true), (w.Msaa, w.Fullscreen));
+        Assert.Equal(DisplaySettings.AutoMsaa, CommandLine.Parse(new[] { "--msaa", "auto" }, out _)!.Msaa);
     }
 
     [SkippableFact]

@@ -45,6 +45,7 @@ public sealed class HostInputTests
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(4)]
-    public void Multisampling_takes_off_two_or_four_samples(int msaa) =>
+    [InlineData(DisplaySettings.AutoMsaa)]
+    public void Multisampling_takes_off_two_or_four_samples_or_the_windows_choice(int msaa) =>
         Assert.Null(new DesktopHostOptions { Msaa = msaa }.Validate());
 }

@@ -23,7 +23,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         var first = SettingsFile.Load(_folder, _log);
         var d = first.Display;
-        Assert.Equal((false, false, 4, 60, 540, 960, (int?)null), (d.Fullscreen, d.VSync, d.Msaa, d.FrameRateCap, d.WindowWidth, d.WindowHeight, d.WindowX));
+        Assert.Equal((false, false, DisplaySettings.AutoMsaa, 60, 540, 960, (int?)null), (d.Fullscreen, d.VSync, d.Msaa, d.FrameRateCap, d.WindowWidth, d.WindowHeight, d.WindowX));
         Assert.True(first.Sound);
         d.Fullscreen = true;
         d.VSync = true;
@@ -49,7 +49,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         File.WriteAllText(FilePath, text);
         var s = SettingsFile.Load(_folder, _log);
-        Assert.Equal((false, 4, 60), (s.Display.Fullscreen, s.Display.Msaa, s.Display.FrameRateCap));
+        Assert.Equal((false, DisplaySettings.AutoMsaa, 60), (s.Display.Fullscreen, s.Display.Msaa, s.Display.FrameRateCap));
         Assert.True(s.Sound);
         Assert.Equal(1, Problems);
         // Not lost: set aside under a name of its own, so saving the defaults cannot overwrite it.
@@ -76,7 +76,7 @@ public sealed class SettingsFileTests : IDisposable
             """);
         var s = SettingsFile.Load(_folder, _log);
         var d = s.Display;
-        Assert.Equal((false, true, 4, 60), (d.Fullscreen, d.VSync, d.Msaa, d.FrameRateCap));
+        Assert.Equal((false, true, DisplaySettings.AutoMsaa, 60), (d.Fullscreen, d.VSync, d.Msaa, d.FrameRateCap));
         Assert.Equal((540, 960, (int?)5, (int?)6), (d.WindowWidth, d.WindowHeight, d.WindowX, d.WindowY));
         Assert.False(s.Sound);
         var line = Assert.Single(_log.Entries, x => x.Level >= LogLevel.Warning).Message;
@@ -92,7 +92,8 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((0, true), (s.Display.Msaa, s.Display.Fullscreen));
         s.Save(true, _log);
         var stored = SettingsFile.Load(_folder, _log).Display;
-        Assert.Equal((4, false), (stored.Msaa, stored.Fullscreen));
+        Assert.Equal((DisplaySettings.AutoMsaa, false), (stored.Msaa, stored.Fullscreen));
+        Assert.Contains("\"msaa\": \"auto\"", File.ReadAllText(FilePath));
 
         // F11 during the run is the player's own choice, and is kept.
         s.Display.Fullscreen = false;
@@ -100,5 +101,11 @@ public sealed class SettingsFileTests : IDisposable
         s.Save(true, _log);
         stored = SettingsFile.Load(_folder, _log).Display;
         Assert.Equal((2, false), (stored.Msaa, stored.Fullscreen));
+
+        // Back to the window's own choice, through the panel's cycle (4× is followed by automatic).
+        s.Display.Msaa = DisplaySettings.Next(DisplaySettings.MsaaChoices, 4);
+        s.Save(true, _log);
+        Assert.Equal(DisplaySettings.AutoMsaa, SettingsFile.Load(_folder, _log).Display.Msaa);
+        Assert.Equal(0, Problems);
     }
 }

@@ -11,12 +11,17 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly EngineLog? _log;
     private bool _msaaFailureLogged;
     private readonly delegate* unmanaged<void> _finish;
+    private readonly MsaaGovernor? _governor;
+    private long _lastDraw;
 
-    /// <param name="msaa">samples per pixel (0 for none); drawn into a multisampled target when the GL has one</param>
+    /// <param name="msaa">samples per pixel (0 for none); drawn into a multisampled target when the GL has one;
+    /// <see cref="DisplaySettings.AutoMsaa"/>: 4, and on GL run by the CPU only while frames keep their time</param>
     public FrameRenderer(EngineLog? log, DrawPath? drawPath = null, int msaa = 0)
     {
         _log = log;
         _world = new WorldRenderer(drawPath);
+        bool auto = msaa == DisplaySettings.AutoMsaa;
+        if (auto) msaa = 4;
         if (msaa > 0)
         {
             _msaa = MsaaTarget.TryCreate(msaa, out var why);
@@ -28,7 +33,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _world.BaseBudget = _world.VertexBudget = !software ? WorldRenderer.BudgetOnGraphicsCard
             : _msaa != null ? WorldRenderer.BudgetWithMsaa : WorldRenderer.BudgetWithoutMsaa;
         if (software) _finish = (delegate* unmanaged<void>)GlEntryPoints.Finish();
-        log?.Info($"Window: {Renderer}, {(_msaa != null ? msaa + "x anti-aliasing" : "no anti-aliasing")}, a budget of {_world.VertexBudget} vertices a frame.");
+        if (software && auto && _msaa != null) _governor = new MsaaGovernor(WorldRenderer.TargetDrawMilliseconds);
+        log?.Info($"Window: {Renderer}, {(_msaa != null ? msaa + "x anti-aliasing" + (_governor != null ? " while frames keep their time" : "") : "no anti-aliasing")}, a budget of {_world.VertexBudget} vertices a frame.");
         _ui = new UIRenderer(new TextRenderer(new FontCache(new FontLocator(), log)), new SpriteCache());
     }
 
@@ -37,14 +43,14 @@ internal sealed unsafe class FrameRenderer : IDisposable
     /// <summary>The GL's renderer name.</summary>
     public string Renderer { get; }
 
-    /// <summary>Samples per pixel of the multisampled target (0: none).</summary>
-    public int MsaaSamples => _msaa?.Samples ?? 0;
+    /// <summary>Samples per pixel of the frames drawn now (0: none).</summary>
+    public int MsaaSamples => _governor is { On: false } ? 0 : _msaa?.Samples ?? 0;
 
     /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool msaa = _msaa != null && _msaa.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        bool msaa = _msaa != null && _governor is not { On: false } && _msaa.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         if (!msaa && _msaa is { Failed: true } && !_msaaFailureLogged)
         {
             _msaaFailureLogged = true;
@@ -61,7 +67,16 @@ internal sealed unsafe class FrameRenderer : IDisposable
             // is known (the swap would wait for it anyway), and let the detail budget follow it.
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             _finish();
-            _world.AdaptBudget((System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            long end = System.Diagnostics.Stopwatch.GetTimestamp();
+            double ms = (end - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            _world.AdaptBudget(ms);
+            if (_governor != null && _lastDraw != 0 && _governor.Update(ms, (end - _lastDraw) / (double)System.Diagnostics.Stopwatch.Frequency))
+            {
+                // Without multisampling every vertex costs less: the detail budget follows.
+                _world.BaseBudget = _governor.On ? WorldRenderer.BudgetWithMsaa : WorldRenderer.BudgetWithoutMsaa;
+                _log?.Info(_governor.On ? "Window: frames keep their time again; anti-aliasing back on." : "Window: frames are slow; anti-aliasing off for now.");
+            }
+            _lastDraw = end;
         }
     }
 

@@ -3,7 +3,7 @@ using CrowdArena.Platform;
 
 /// <summary>
 /// A display setting with a few values, shown in a pill on the settings panel: anti-aliasing
-/// (off, 2×, 4×) or the frame-rate cap. Its button's click hook calls <see cref="Next"/>.
+/// (automatic, off, 2×, 4×) or the frame-rate cap. Its button's click hook calls <see cref="Next"/>.
 /// </summary>
 public class SettingsChoice : Component
 {
@@ -14,7 +14,7 @@ public class SettingsChoice : Component
     }
 
     // Built once: the labels never change.
-    private static readonly ImmutableArray<string> MsaaLabels = ImmutableArray.Create("OFF", "2×", "4×");
+    private static readonly ImmutableArray<string> MsaaLabels = ImmutableArray.Create("AUTO", "OFF", "2×", "4×");
     private static readonly ImmutableArray<string> FrameRateLabels = ImmutableArray.Create("30", "60", "120", "144", "MAX");
 
     public Setting setting;

@@ -15,15 +15,21 @@ public sealed class DisplaySettings
     public const int MinWindowSide = 240;
     public const int MaxWindowSide = 16384;
 
-    /// <summary>Multisampling the settings panel offers: off, 2× and 4×.</summary>
-    public static readonly ImmutableArray<int> MsaaChoices = ImmutableArray.Create(0, 2, 4);
+    /// <summary>
+    /// Multisampling left to the window: 4× where the GPU draws it for little, and on GL run by the
+    /// CPU 4× only while frames keep their time (off while they do not). The default.
+    /// </summary>
+    public const int AutoMsaa = -1;
+
+    /// <summary>Multisampling the settings panel offers: automatic, off, 2× and 4×.</summary>
+    public static readonly ImmutableArray<int> MsaaChoices = ImmutableArray.Create(AutoMsaa, 0, 2, 4);
 
     /// <summary>Frame-rate caps the settings panel offers; 0 is no cap.</summary>
     public static readonly ImmutableArray<int> FrameRateChoices = ImmutableArray.Create(30, 60, 120, 144, 0);
 
     private bool _fullscreen;
     private bool _vsync;
-    private int _msaa = 4;
+    private int _msaa = AutoMsaa;
     private int _frameRateCap = 60;
 
     /// <summary>Counts the changes made through the setters (the host saves and applies on a change).</summary>
@@ -42,11 +48,11 @@ public sealed class DisplaySettings
         set => Set(ref _vsync, value);
     }
 
-    /// <summary>Samples per pixel: 0 (off), 2 or 4.</summary>
+    /// <summary>Samples per pixel the player chose: 0 (off), 2 or 4, or <see cref="AutoMsaa"/> for the window to choose.</summary>
     public int Msaa
     {
         get => _msaa;
-        set => Set(ref _msaa, IsMsaa(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "MSAA is 0, 2 or 4"));
+        set => Set(ref _msaa, IsMsaaSetting(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "MSAA is automatic, 0, 2 or 4"));
     }
 
     /// <summary>Frames per second at most; 0 runs as fast as the window draws (or at the refresh rate with vertical sync).</summary>
@@ -63,6 +69,9 @@ public sealed class DisplaySettings
     public int? WindowY { get; set; }
 
     public static bool IsMsaa(int samples) => samples is 0 or 2 or 4;
+
+    /// <summary>A sample count, or the automatic choice.</summary>
+    public static bool IsMsaaSetting(int value) => value == AutoMsaa || IsMsaa(value);
 
     public static bool IsFrameRateCap(int fps) => fps == 0 || fps is >= 10 and <= 1000;
 
