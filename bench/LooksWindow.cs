@@ -79,6 +79,7 @@ public static class LooksWindow
         private double _waitUntil;
         private InputState? _input;
         private Vector2 _stick;
+        private bool _round;
         private readonly List<long> _frameTicks = new();
         private bool _counting;
 
@@ -102,7 +103,8 @@ public static class LooksWindow
         public void Step(InputState input)
         {
             _input = input;
-            input.Stick = _stick;
+            // A crowd told to go round walks in a circle about where it stands.
+            input.Stick = _round ? new Vector2(MathF.Cos((float)_engine.Time.RealTime * 0.9f), MathF.Sin((float)_engine.Time.RealTime * 0.9f)) : _stick;
             if (_engine.Time.RealTime < _waitUntil) return;
             if (!_steps.MoveNext())
             {
@@ -159,10 +161,29 @@ public static class LooksWindow
             gm.timerScript!.timer = false;
             if (Want("start"))
             {
-                _stick = new Vector2(0.2f, 1f);
+                _round = true;
                 foreach (var w in Measure("the start of a match of layout 12")) yield return w;
                 Shot("start");
-                _stick = Vector2.Zero;
+                _round = false;
+            }
+
+            if (Want("zone"))
+            {
+                // The closing ring seen from the crowd standing just inside it, small and big.
+                gm.zone!.zoneCircle!.SetRadius(16f);
+                foreach (int f in new[] { 0, 6 })
+                {
+                    var player = crowds[0];
+                    player.AddValue(formations[f].valueNeed + 5 - player.currentValue);
+                    player.Transform.Position = new Vector3(3f, 0, 16f - 3f - formations[f].radiusSize);
+                    _stick = new Vector2(0f, 0.2f);
+                    yield return 2f;
+                    _stick = Vector2.Zero;
+                    yield return 0.5f;
+                    Shot("zone-" + formations[f].type.ToString().ToLowerInvariant());
+                    yield return 0.2f;
+                }
+                gm.zone.zoneCircle.SetRadius(60f);
             }
 
             for (int f = 0; f < formations.Length; f++)
@@ -183,8 +204,9 @@ public static class LooksWindow
                     float r = 9f + formations[f].cameraDistance * 0.35f * (0.6f + 0.4f * (i % 3));
                     c.Transform.Position = new Vector3(at.X + MathF.Sin(a) * r, 0, at.Z + MathF.Cos(a) * r);
                 }
-                _stick = new Vector2(0.6f, 0.8f);
+                _round = true;
                 yield return 2.5f;
+                _round = false;
                 Shot(name + "-walk");
                 yield return 0.2f;
                 _stick = Vector2.Zero;
@@ -207,7 +229,7 @@ public static class LooksWindow
                     var at = crowds[0].Transform.Position;
                     c.Transform.Position = new Vector3(at.X + MathF.Sin(a) * r, 0, at.Z + MathF.Cos(a) * r);
                 }
-                _stick = new Vector2(0.3f, 0.9f);
+                _round = true;
                 yield return 3f;
                 foreach (var w in Measure("14 crowds in big formations")) yield return w;
                 Shot("big");

@@ -22,8 +22,6 @@ internal static class SkyRenderer
             Raylib.ClearBackground(settings.ClearColor.ToRaylib());
             return;
         }
-        Raylib.ClearBackground(sky.Horizon.ToRaylib());
-
         // Unnormalised view directions through the screen's centre column at ndc y = -1 and +1;
         // their y component is linear in ndc y, so the horizon row falls out directly.
         var rot = camera.Transform.Rotation;
@@ -33,6 +31,16 @@ internal static class SkyRenderer
         float c = (up.Y + down.Y) * 0.5f, k = (up.Y - down.Y) * 0.5f;
         float horizonNdc = MathF.Abs(k) > 1e-6f ? -c / k : (c >= 0 ? -2f : 2f);
 
+        // Looking down past the horizon (the match camera): the ground fills the view and the sky
+        // shows only through gaps beyond the arena, so one clear in the colour below the horizon
+        // does, without painting every pixel a second time.
+        if (horizonNdc >= 1f && k > 0f)
+        {
+            Raylib.ClearBackground(ColorAt(sky, Elevation(rot, tan, 0f)).ToRaylib());
+            return;
+        }
+
+        Raylib.ClearBackground(sky.Horizon.ToRaylib());
         // Band edges in ndc from the top (+1) to the bottom (-1), with the horizon as an exact edge.
         float prevNdc = 1f;
         var prevColor = ColorAt(sky, Elevation(rot, tan, 1f));

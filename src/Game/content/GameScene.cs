@@ -109,16 +109,18 @@ public static class GameScene
         edge.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var edgeCircle = edge.AddComponent(new CircleManager
         {
-            img = edge.AddComponent(new MeshRenderer { SharedMaterial = new Material("Zone Edge", new Color(1f, 1f, 1f, 0.85f)) { Unlit = true } }),
+            img = edge.AddComponent(new MeshRenderer { SharedMaterial = new Material("Zone Edge", new Color(1f, 1f, 1f, 0.95f)) { Unlit = true } }),
         });
         zone.AddChild(edge);
         var band = new SceneObject("ZoneCircle");
         band.Transform.LocalPosition = new Vector3(0, 0.09f, 0);
         var circle = band.AddComponent(new CircleManager
         {
-            img = band.AddComponent(new MeshRenderer { SharedMaterial = new Material("Zone Outside", new Color(0.05f, 0.03f, 0.16f, 0.38f)) { Unlit = true } }),
+            // Dark enough that the lost ground reads as lost under every theme, light enough to see the crowds on it.
+            img = band.AddComponent(new MeshRenderer { SharedMaterial = new Material("Zone Outside", new Color(0.1f, 0.02f, 0.14f, 0.5f)) { Unlit = true } }),
             insideOutline = edgeCircle,
-            insideOutlineSize = 0.45f,
+            // Wide enough to read as a band from the farthest camera (a few pixels at the giants' distance).
+            insideOutlineSize = 0.9f,
         });
         zone.AddChild(band);
         return circle;
