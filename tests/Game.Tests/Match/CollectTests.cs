@@ -150,10 +150,40 @@ public class CollectTests
         g.Level.NextWave();
         Place(g.Player, Vector3.Zero);
         var c = Spawner.allCollectScript[0];
+        // A Snake leaves a thin band of the area clear: the search finds a point in it.
         Spawner.Replace(c);
-        Assert.True(Flat(c.Transform.Position) <= 3.2f + 1e-4f);
+        Assert.InRange(Flat(c.Transform.Position), g.Player.currentFormation!.radiusSize + 2f, 3.2f + 1e-4f);
+
+        // A Helicopter covers all of it: the first point is taken at once, and nothing is logged as a fault.
+        g.Player.AddValue(130 - g.Player.currentValue);
+        Assert.True(g.Player.currentFormation.radiusSize + 2f > 3.2f);
+        for (int i = 0; i < 20; i++)
+        {
+            Spawner.Replace(c);
+            Assert.True(Flat(c.Transform.Position) <= 3.2f + 1e-4f);
+        }
         Assert.Equal(0, Spawner.safePlace);
         Assert.False(g.H.Log.Contains("BUG!!"));
+    }
+
+    [Fact]
+    public void A_stickman_put_back_early_by_the_refill_is_listed_once_when_its_own_call_comes()
+    {
+        using var g = new TestArena().Boot();
+        g.Start();
+        var ground = OnGround();
+        var (c, d) = (ground[0], ground[1]);
+        c.Collect();
+        d.Collect();
+        // The refill takes c back before the call it got when it was taken comes due.
+        c.ResetCollect();
+        g.Seconds(1.1);
+        var listed = Spawner.activeCollectScript;
+        Assert.Equal(listed.Count, listed.Distinct().Count());
+        Assert.Equal(10, listed.Count);
+        c.Collect();
+        Assert.DoesNotContain(c, listed);
+        Assert.Equal(9, listed.Count);
     }
 
     [Fact]
