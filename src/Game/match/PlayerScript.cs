@@ -1,5 +1,4 @@
 using System.Collections.Immutable;
-using System.Globalization;
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
@@ -218,10 +217,6 @@ public partial class PlayerScript : Component
         CheckMiniFormation();
         if (isPlayer) FillProgress();
     }
-
-    /// <summary>What a value popup reads: "+3" for a gain, "0" for nothing, "-3" for a loss.</summary>
-    public static string PopupText(int v) =>
-        v >= 1 ? "+" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The progress bar's fill toward the next formation; left alone at the top formation.</summary>
     public void FillProgress()

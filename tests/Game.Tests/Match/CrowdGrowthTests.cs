@@ -69,7 +69,6 @@ public class CrowdGrowthTests
 
         var popup = Assert.Single(g.Popups);
         Assert.Equal(text, popup.Text);
-        Assert.Equal(text, PlayerScript.PopupText(v));
         var colors = DamageIndicator.scr!.colors;
         Assert.Equal(colors.Single(c => c.colorType == (white ? DamageIndicator.ColorType.White : DamageIndicator.ColorType.Red)).color, popup.Color);
         Assert.Same(g.Gm.rankScript!.preFirst, g.Gm.allPlayers.Take(3).MaxBy(c => c.currentValue));
