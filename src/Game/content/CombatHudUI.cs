@@ -47,11 +47,11 @@ public static class CombatHudUI
         gm.cameraAnim = edge.AddComponent(new Animator { Controller = DangerEdge() });
     }
 
-    /// <summary>The placing of a lost match, "#5", on the lose screen.</summary>
+    /// <summary>The placing of a lost match, "#5", on the lose screen: top left, level with the coin counter on the right.</summary>
     public static void BuildLose(SceneObject safe, GameManager gm)
     {
-        var box = Ui.Box(safe, "LosePlace", new Vector2(1f, 1f), new Vector2(160, 80), new Vector2(-24, -170), new Vector2(1, 1));
-        Ui.Image(box, Pill, cornerRadius: 40);
+        var box = Ui.Box(safe, "LosePlace", new Vector2(0f, 1f), new Vector2(160, 72), new Vector2(20, -64), new Vector2(0, 1));
+        Ui.Image(box, Pill, cornerRadius: 36);
         gm.losePlace = Ui.Label(box, "Place", new Vector2(0.5f, 0.5f), new Vector2(150, 70), Vector2.Zero, "#1", 44, TextType.t1, Color.White);
     }
 

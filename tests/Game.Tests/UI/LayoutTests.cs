@@ -75,7 +75,7 @@ public class LayoutTests
         var safe = s.SafeArea;
         var elements = Tappable(engine);
         // The blocks the player reads must stay clear of each other too.
-        foreach (var name in new[] { "StartHint", "Upgrades", "LevelPill", "CoinCounter" })
+        foreach (var name in new[] { "StartHint", "Upgrades", "LevelPill", "CoinCounter", "CupCounter", "LosePlace" })
             if (engine.ActiveScene.Find(name) is { ActiveInHierarchy: true } block) elements.Add((block, block.GetComponent<UIRect>()!.ScreenRect, false));
         Assert.True(elements.Count >= 2, $"{screen}: only {elements.Count} elements");
         _out.WriteLine($"{s.Width}x{s.Height} {screen}: {string.Join(", ", elements.Select(e => $"{e.Obj.Name} {Show(e.Rect)}"))}");
