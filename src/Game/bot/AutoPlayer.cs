@@ -34,6 +34,7 @@ public sealed class AutoPlayer : IInputSource
     private Vector2 _wish;
     private TapState _tap;
     private Vector2 _tapAt;
+    private double _adSeen = -1;
 
     private enum TapState { None, Down, Up }
 
@@ -80,6 +81,21 @@ public sealed class AutoPlayer : IInputSource
             _tap = _tap == TapState.Down ? TapState.Up : TapState.None;
             return;
         }
+
+        // An ad over the game (the interstitial between levels): a person waits for its close button and taps it.
+        if (_eyes.FindAdClose(out var close))
+        {
+            if (_adSeen < 0) _adSeen = now;
+            Lift();
+            // A moment to see the button come up, as a person would.
+            if (now - _adSeen >= ReadSeconds * 0.5)
+            {
+                _adSeen = -1;
+                Tap("X", close);
+            }
+            return;
+        }
+        _adSeen = -1;
 
         var gm = GameManager.scr;
         var player = PlayerScript.scr;
@@ -177,6 +193,11 @@ public sealed class AutoPlayer : IInputSource
             _engine.Quit();
             return;
         }
+        Tap(label, at);
+    }
+
+    private void Tap(string label, Vector2 at)
+    {
         Taps.Add(label);
         _tapAt = at;
         _tap = TapState.Down;

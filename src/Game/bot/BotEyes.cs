@@ -12,6 +12,7 @@ public sealed class BotEyes
 {
     private readonly Engine _engine;
     private readonly List<ButtonClick> _buttons = new();
+    private readonly List<AdButton> _adButtons = new();
     private readonly List<UIText> _labels = new();
 
     public BotEyes(Engine engine) => _engine = engine;
@@ -80,6 +81,28 @@ public sealed class BotEyes
             at = centre;
         }
         return best != int.MaxValue;
+    }
+
+    /// <summary>The close button ("X") of an ad over the game, once the ad lets it show.</summary>
+    public bool FindAdClose(out Vector2 at)
+    {
+        at = default;
+        _adButtons.Clear();
+        _engine.PersistentScene.FindComponents(_adButtons, includeInactive: false);
+        foreach (var b in _adButtons)
+        {
+            if (!b.IsActiveAndEnabled || LabelOf(b.Owner) != "X") continue;
+            var rect = b.Owner.GetComponent<UIRect>();
+            if (rect == null) continue;
+            // The button may have come up this frame: place it before reading where it is.
+            _engine.UI.Layout();
+            var centre = rect.ScreenRect.Center;
+            var top = _engine.UI.Topmost(centre);
+            if (top == null || !IsUnder(top.Owner, b.Owner)) continue;
+            at = centre;
+            return true;
+        }
+        return false;
     }
 
     private string LabelOf(SceneObject button)

@@ -101,6 +101,20 @@ public class SoakTests
             p.Add($"only {played} of {matches} matches were played in {h.Engine.Time.Time:0} s; the bot's last taps: {string.Join(", ", run.Bot.Taps.TakeLast(6))}; match running: {SA.IsGame}");
     }
 
+    [Fact]
+    public void With_nobody_settling_the_ads_the_bot_closes_the_interstitial_between_levels_and_plays_on()
+    {
+        using var run = new Run(5ul, savedLevel: 3);
+        var ads = AdProbe.Layer(run.H);
+        ads.AutoSettle = false; // as in a window: an ad waits for a tap on its close button
+        AdScript.interReady = true; // the cool-down is over
+        Assert.True(run.H.Until(() => run.Bot.MatchesStarted >= 2, 400), "the bot never got past the ad; its taps: " + string.Join(", ", run.Bot.Taps));
+        Assert.Contains("X", run.Bot.Taps);
+        // Closed with its button, not clicked through.
+        Assert.Contains(AdProbe.Events(run.H), e => e.StartsWith("video_ads_watch interstitial ad_on_", StringComparison.Ordinal) && e.EndsWith(" watched true", StringComparison.Ordinal));
+        Assert.Null(ads.Display);
+    }
+
     [Theory]
     [InlineData(11ul, 0, 30)]
     [InlineData(12ul, 6, 22)]
