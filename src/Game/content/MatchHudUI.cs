@@ -4,8 +4,8 @@ using StandardAssets;
 
 /// <summary>
 /// The match HUD's widgets in the places the game scene's HUD leaves for them: the live ranking
-/// (top left), the formation progress bar (top middle), the feedback banner, the kill feed and the
-/// rising "+N" numbers; the count labels over the crowds; the end screen's line naming who ended
+/// (top left), the formation progress bar (top middle), the feedback banner and the kill feed; the
+/// count labels over the crowds with the rising "+N" numbers; the end screen's line naming who ended
 /// the player's match and the performance display. Sizes are in the 720 × 1280 reference units.
 /// </summary>
 public static class MatchHudUI
@@ -29,7 +29,6 @@ public static class MatchHudUI
         gm.progressScript = Progress(hud.FindDeep("ProgressArea")!);
         Banner(hud.FindDeep("BannerArea")!);
         gm.killDisplay = KillFeed(hud.FindDeep("KillFeedArea")!);
-        Popups(hud);
     }
 
     // ---- ranking ----------------------------------------------------------------------------
@@ -182,9 +181,9 @@ public static class MatchHudUI
 
     // ---- floating numbers -------------------------------------------------------------------
 
-    private static void Popups(SceneObject hud)
+    private static void Popups(SceneObject parent)
     {
-        var holder = Ui.Stretch(hud, "Popups");
+        var holder = Ui.Stretch(parent, "Popups");
         holder.AddComponent(new DamageIndicator
         {
             count = 10,
@@ -217,12 +216,16 @@ public static class MatchHudUI
 
     // ---- count labels -----------------------------------------------------------------------
 
-    /// <summary>A count label for every crowd, under the panels of the UI canvas, wired to its crowd.</summary>
+    /// <summary>
+    /// A count label for every crowd, under the panels of the UI canvas, wired to its crowd, and the
+    /// rising "+N" numbers under the labels, so a number floating up never hides the crowd's size.
+    /// </summary>
     public static void CountLabels(SceneObject ui, PlayerScript[] crowds)
     {
         var holder = Ui.Stretch(ui, "CountLabels");
         // Just over the joystick area: under every panel, so menus and end screens cover the labels.
         holder.SetSiblingIndex(1);
+        Popups(holder);
         for (int i = 0; i < crowds.Length; i++) crowds[i].countDisplayer = CountLabel(holder, crowds[i], i);
     }
 

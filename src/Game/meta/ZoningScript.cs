@@ -2,8 +2,9 @@ using CrowdArena.Platform;
 
 /// <summary>
 /// The arena's look for the saved level: every block of <see cref="changeLevel"/> levels is a zone
-/// with its own ground and edge colours, sky, fog and decorations. Every list is used in turn,
-/// starting again from its top when it runs out; an empty one leaves the scene's own look.
+/// with its own ground and edge colours, sky, fog, light, prop colours and decorations. Every list
+/// is used in turn, starting again from its top when it runs out; an empty one leaves the scene's
+/// own look.
 /// Applied once, before the scene's first frame; the next level's look comes with the next scene.
 /// </summary>
 public partial class ZoningScript : Component
@@ -29,6 +30,9 @@ public partial class ZoningScript : Component
     /// <summary>The light of each zone: the ambient colour and the sun's (a night zone is lit by the moon). Empty: the scene's light.</summary>
     public Color[] colorAmbient = Array.Empty<Color>();
     public Color[] colorSun = Array.Empty<Color>();
+
+    /// <summary>The colours of the arena's props in each zone (the layouts' trees, wood and stone). Empty: each layout's own.</summary>
+    public PropColors[] propColors = Array.Empty<PropColors>();
 
     /// <summary>The zone of the saved level.</summary>
     public int Index => index;
@@ -61,6 +65,7 @@ public partial class ZoningScript : Component
         }
         if (colorAmbient.Length > 0) rs.AmbientColor = colorAmbient[index % colorAmbient.Length];
         if (colorSun.Length > 0) rs.SunColor = colorSun[index % colorSun.Length];
+        if (propColors.Length > 0) LevelPalette.PaintAll(propColors[index % propColors.Length]);
 
         for (int i = 0; i < activeObject.Length; i++)
             activeObject[i].SetActive(i == index % activeObject.Length);

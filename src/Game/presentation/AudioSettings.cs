@@ -1,6 +1,7 @@
 /// <summary>
-/// The player's sound switch for this run of the app. The save record has no field for it, so it
-/// starts on at every launch; everything that plays a sound checks it.
+/// The player's sound switch. The save record has no field for it: the window keeps it in its
+/// settings.json and sets it before the game starts, a headless run starts with it on. Everything
+/// that plays a sound checks it.
 /// </summary>
 public static class AudioSettings
 {

@@ -130,5 +130,9 @@ public class RankingTests
         Assert.Contains(seen, p => p < 90);
         do perf.Init(0); while (perf.Percent >= 90);
         Assert.Equal(perf.betterColor[1], perf.txtBetter.Color);
+        // Armed again after a finished count (a revived match ends twice): it counts up from 0 again.
+        g.Frames(1);
+        Assert.True(perf.trBetterArrow.LocalPosition.Y < -55f);
+        Assert.InRange(int.Parse(perf.txtBetter.Text.TrimEnd('%')), 0, 2);
     }
 }

@@ -134,6 +134,51 @@ public class ThemeTests
         Assert.DoesNotContain(h.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void The_menus_row_has_a_dot_for_each_level_of_a_zone_so_its_world_is_the_arenas_zone()
+    {
+        using var content = new ContentCopy();
+        content.Edit("Themes.json", s => s.Replace("\"changeLevel\": 10", "\"changeLevel\": 5"));
+        using var h = new GameHarness(configure: o => o.ContentRoot = content.Root).Boot();
+        SA.SaveData!.level = 13;
+        h.Engine.LoadScene(GameSetup.GameSceneIndex);
+        h.Frames(3);
+        var zoning = h.Find("Zones").GetComponent<ZoningScript>()!;
+        var stage = h.Find("StageProgress").GetComponent<StageProgress>()!;
+        Assert.Equal(5, stage.stages.Length);
+        Assert.Equal((2, 2, 3), (zoning.Index, stage.WorldIndex, stage.WorldNextIndex));
+        Assert.Same(WorldIcons.For("snow"), stage.imgCurrent!.Sprite);
+        Assert.True(h.Find("Decorations snow").ActiveSelf);
+    }
+
+    /// <summary>The colour of the first piece of a prop of this model in the level, by the piece's name.</summary>
+    private static Color Piece(GameHarness h, string model, string piece) =>
+        h.Find("Props").Children.First(p => p.Name.StartsWith(model + " ", StringComparison.Ordinal))
+            .Find(piece)!.Find("Mesh")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+
+    [Theory]
+    [InlineData(3, 22, "Snow")]   // a deep-forest layout in the snow zone
+    [InlineData(1, 35, "Autumn")] // a meadow layout in the autumn zone
+    [InlineData(3, 5, "Meadow")]
+    public void The_props_wear_the_zone_in_force_and_a_layout_keeps_only_its_shade_of_leaves(int layout, int level, string zoneName)
+    {
+        using var h = new GameHarness(configure: o => o.LevelOverride = layout).Boot();
+        SA.SaveData!.level = level;
+        h.Engine.LoadScene(GameSetup.GameSceneIndex);
+        h.Frames(3);
+        var zone = ThemeTable.Load(h.Engine).zones!.Single(z => z.name == zoneName).props!;
+        var theme = LevelSpawnManager.currentLevel!.GetComponent<LevelInfo>()!.theme;
+        float shade = LevelPalette.For(theme).LeafShade;
+
+        Assert.Equal(zone.trunk, Piece(h, "Pine", "Trunk"));
+        Assert.Equal(zone.leavesLight, Piece(h, "Pine", "Crown Top"));
+        var leaves = Piece(h, "Pine", "Crown Low");
+        Assert.Equal(zone.leaves!.Value.R * shade, leaves.R, 1e-4f);
+        Assert.Equal(zone.leaves.Value.G * shade, leaves.G, 1e-4f);
+        // A tree's leaves burst in the colour of its crown.
+        Assert.Equal(leaves, EffectReads.Leaves().StartColor.A);
+    }
+
     public static TheoryData<string, string, string, string> BrokenThemes => new()
     {
         { "\"changeLevel\": 10", "\"changeLevel\": 0", "$.changeLevel", "at least 1 level" },
@@ -141,6 +186,7 @@ public class ThemeTests
         { "\"decorations\": \"snow\"", "\"decorations\": \"lava\"", "$.zones[2].decorations", "no decorations 'lava'" },
         { "\"world\": \"night\", ", "", "$.zones[4].world", "missing" },
         { "\"fog\": \"#F2D9AE\", ", "", "$.zones[1].fog", "colour is missing" },
+        { "\"wood\": \"#A57B55\", ", "", "$.zones[2].props.wood", "colour is missing" },
     };
 
     [Theory]

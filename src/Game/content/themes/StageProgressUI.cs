@@ -4,31 +4,35 @@ using CrowdArena.Platform;
 /// <summary>
 /// The menu's stage row under the level pill: this world's icon, a dot for each of its levels
 /// (done ones gold, the next one big and white with a gold ring, those to come dim) and the next
-/// world's icon.
+/// world's icon. A world is a zone of the arena's themes, so there are as many dots as a zone has
+/// levels; more than ten are drawn smaller to fit the track.
 /// </summary>
 public static class StageProgressUI
 {
-    public const int Dots = 10;
+    private const float Track = 196f;
 
     private static readonly Color Gold = Color.FromHex("#F6C445");
     private static readonly Color Ink = Color.FromHex("#1A2340");
 
     public static StageProgress? Build(SceneObject menuSafeArea, Engine engine)
     {
-        var worlds = ThemeBuilder.Worlds(engine);
+        var (worlds, dots) = ThemeBuilder.Worlds(engine);
         if (worlds.Length == 0) return null;
         var row = Ui.Box(menuSafeArea, "StageProgress", new Vector2(0.5f, 1f), new Vector2(316, 64), new Vector2(-8, -186));
-        var track = Ui.Box(row, "Track", new Vector2(0.5f, 0.5f), new Vector2(196, 6), Vector2.Zero);
+        var track = Ui.Box(row, "Track", new Vector2(0.5f, 0.5f), new Vector2(Track, 6), Vector2.Zero);
         Ui.Image(track, Ink.WithAlpha(0.45f), cornerRadius: 4);
 
-        var stages = new StagePoint[Dots];
-        float step = 196f / (Dots - 1);
-        for (int i = 0; i < Dots; i++)
+        var stages = new StagePoint[dots];
+        float step = dots > 1 ? Track / (dots - 1) : 0f;
+        // Ten dots fill the track at full size; more shrink with their spacing.
+        float k = dots > 10 ? step / (Track / 9f) : 1f;
+        for (int i = 0; i < dots; i++)
         {
-            var dot = Ui.Box(row, "Stage" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(26, 26), new Vector2(-98 + i * step, 0));
-            var normal = Disc(dot, "Normal", 12, Color.White.WithAlpha(0.55f), Ink.WithAlpha(0.6f));
-            var done = Disc(dot, "Completed", 16, Gold, Ink);
-            var current = Disc(dot, "Current", 24, Color.White, Gold);
+            float x = dots > 1 ? -Track / 2 + i * step : 0f;
+            var dot = Ui.Box(row, "Stage" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(26, 26) * k, new Vector2(x, 0));
+            var normal = Disc(dot, "Normal", 12 * k, Color.White.WithAlpha(0.55f), Ink.WithAlpha(0.6f));
+            var done = Disc(dot, "Completed", 16 * k, Gold, Ink);
+            var current = Disc(dot, "Current", 24 * k, Color.White, Gold);
             stages[i] = dot.AddComponent(new StagePoint { normal = normal, current = current, completed = done });
         }
         var now = Ui.Icon(row, "WorldCurrent", worlds[0].sprite!, new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(28, 0), Color.White);

@@ -2,9 +2,9 @@ using CrowdArena.Platform;
 
 /// <summary>
 /// Puts the zones of content/Themes.json on the game scene: a zoning script that tints the arena's
-/// floor, edge band and the land beyond, sets the sky, fog and light, and shows the zone's
-/// decorations; and the worlds of the menu's stage row. A broken file is one error in the log and
-/// the arena keeps its own look.
+/// floor, edge band and the land beyond, sets the sky, fog and light, paints the props and shows
+/// the zone's decorations; and the worlds of the menu's stage row. A broken file is one error in
+/// the log and the arena keeps its own look.
 /// </summary>
 public static class ThemeBuilder
 {
@@ -36,16 +36,20 @@ public static class ThemeBuilder
             colorFogs = zones.Select(z => z.fog!.Value).ToArray(),
             colorAmbient = zones.Select(z => z.ambient!.Value).ToArray(),
             colorSun = zones.Select(z => z.sun!.Value).ToArray(),
+            propColors = zones.Select(z => Props(z.props!)).ToArray(),
         });
         return root;
     }
 
-    /// <summary>The world icons of the zones in turn, for the stage row; empty when the file is broken.</summary>
-    public static StageProgress.World[] Worlds(Engine engine)
+    /// <summary>
+    /// The world icons of the zones in turn, for the stage row, and the levels of a zone (one dot
+    /// each, so the row's world is the arena's zone); none when the file is broken.
+    /// </summary>
+    public static (StageProgress.World[] Worlds, int Levels) Worlds(Engine engine)
     {
         var table = Table(engine, quiet: true);
-        if (table == null) return Array.Empty<StageProgress.World>();
-        return table.zones!.Select(z => new StageProgress.World { sprite = WorldIcons.For(z.world!) }).ToArray();
+        if (table == null) return (Array.Empty<StageProgress.World>(), 0);
+        return (table.zones!.Select(z => new StageProgress.World { sprite = WorldIcons.For(z.world!) }).ToArray(), table.changeLevel);
     }
 
     private static ThemeTable? Table(Engine engine, bool quiet = false)
@@ -57,6 +61,17 @@ public static class ThemeBuilder
             return null;
         }
     }
+
+    private static ZoningScript.PropColors Props(ThemeTable.Props p) => new()
+    {
+        leaves = p.leaves!.Value,
+        leavesLight = p.leavesLight!.Value,
+        trunk = p.trunk!.Value,
+        wood = p.wood!.Value,
+        woodDark = p.woodDark!.Value,
+        rock = p.rock!.Value,
+        rockDark = p.rockDark!.Value,
+    };
 
     private static ZoningScript.ColorSets Set(ZoningType type, ThemeTable.Zone[] zones, Func<ThemeTable.Zone, Color> pick, Material? material) => new()
     {

@@ -3,8 +3,9 @@ using CrowdArena.Platform;
 /// <summary>
 /// content/Themes.json: how many levels a zone lasts and the zones in turn, each with its world's
 /// icon, its decorations, the colours of the arena's floor, its edge band and the land beyond, its
-/// sky, fog and light. A file with no zone, a zone count of levels below 1, a missing colour or an
-/// unknown kind of decorations or world is a content error with file, field and line.
+/// sky, fog and light, and the colours of the props on the arena. A file with no zone, a zone
+/// count of levels below 1, a missing colour or an unknown kind of decorations or world is a
+/// content error with file, field and line.
 /// </summary>
 public sealed class ThemeTable
 {
@@ -26,6 +27,14 @@ public sealed class ThemeTable
 
         public Color? ground, edge, beyond, fog, ambient, sun;
         public Sky? sky;
+
+        /// <summary>The colours of the layout's props in this zone.</summary>
+        public Props? props;
+    }
+
+    public sealed class Props
+    {
+        public Color? leaves, leavesLight, trunk, wood, woodDark, rock, rockDark;
     }
 
     public sealed class Sky
@@ -61,6 +70,14 @@ public sealed class ThemeTable
             Need(c, sky.top, p + ".sky.top");
             Need(c, sky.horizon, p + ".sky.horizon");
             Need(c, sky.bottom, p + ".sky.bottom");
+            var props = c.Present(z.props, p + ".props");
+            Need(c, props.leaves, p + ".props.leaves");
+            Need(c, props.leavesLight, p + ".props.leavesLight");
+            Need(c, props.trunk, p + ".props.trunk");
+            Need(c, props.wood, p + ".props.wood");
+            Need(c, props.woodDark, p + ".props.woodDark");
+            Need(c, props.rock, p + ".props.rock");
+            Need(c, props.rockDark, p + ".props.rockDark");
         }
     }
 
