@@ -86,6 +86,8 @@ public partial class GameManager : Component
 
     protected override void OnDestroyed()
     {
+        // The scene is going: shares still in the air are the player's all the same.
+        SettlePayouts();
         if (scr == this) scr = null;
     }
 
@@ -247,11 +249,54 @@ public partial class GameManager : Component
 
     private static int Saturate(long v) => v < 0 ? 0 : v > int.MaxValue ? int.MaxValue : (int)v;
 
+    // Payouts whose icons are still flying.
+    private readonly List<RewardPayout> _payouts = new();
+
+    /// <summary>A payout of <paramref name="total"/> coins or cups about to fly; its icons land through <see cref="Land"/>.</summary>
+    public RewardPayout BeginPayout(bool cups, int total)
+    {
+        _payouts.RemoveAll(static p => p.Left == 0);
+        var payout = new RewardPayout(cups, total);
+        _payouts.Add(payout);
+        return payout;
+    }
+
+    /// <summary>An icon of <paramref name="payout"/> landed: its share is added, unless the payout was settled already.</summary>
+    public bool Land(RewardPayout payout, int share)
+    {
+        if (!payout.Take(share)) return false;
+        if (payout.Cups) AddCup(share);
+        else AddMoney(share);
+        return true;
+    }
+
+    /// <summary>
+    /// Pays every share still in the air straight into the save record and saves it: the scene or
+    /// the game is closing before the icons land. Icons that land later pay nothing more.
+    /// </summary>
+    public void SettlePayouts()
+    {
+        long coins = 0, cups = 0;
+        foreach (var p in _payouts)
+        {
+            int rest = p.Settle();
+            if (p.Cups) cups += rest;
+            else coins += rest;
+        }
+        _payouts.Clear();
+        var save = SA.SaveData;
+        if (save == null || (coins == 0 && cups == 0)) return;
+        save.currency = Saturate(save.currency + coins);
+        save.cups = Saturate(save.cups + cups);
+        SA.Save();
+    }
+
     /// <summary>Pays the plain end-of-match reward as eight flying coins; the eighth loads the next level.</summary>
     public void GetNormalMoney()
     {
         if (uIMove == null || multiRV == null) return;
         var shares = UIMoveManager.SplitValue(8, multiRV.value);
+        var payout = BeginPayout(false, multiRV.value);
         var from = (trStartMove ?? Transform).Position;
         var to = currencyMoney?.trIcon?.Position ?? from;
         for (int i = 0; i < 8; i++)
@@ -260,7 +305,7 @@ public partial class GameManager : Component
             bool last = i == 7;
             uIMove.StartMove(from, to, 1f, 0.05f * i, new EventHook(() =>
             {
-                AddMoney(share);
+                Land(payout, share);
                 if (last) PanelManager.manager?.NextScene();
             }));
         }
@@ -274,13 +319,13 @@ public partial class GameManager : Component
         if (local?.place?.trIcon == null || row?.trCupIcon == null || uIMoveCups == null) return;
         int n = Math.Clamp(local.addCups, 1, 10);
         var shares = UIMoveManager.SplitValue(n, local.addCups);
+        var payout = BeginPayout(true, local.addCups);
         for (int i = 0; i < n; i++)
         {
             int share = shares[i];
             uIMoveCups.StartMove(local.place.trIcon, row.trCupIcon, 1f, 0.15f * i, new EventHook(() =>
             {
-                row.AddCup(share);
-                AddCup(share);
+                if (Land(payout, share)) row.AddCup(share);
             }));
         }
     }

@@ -200,6 +200,7 @@ public class MultiRV : Component
         rewarded = true;
         paid = true;
         var shares = UIMoveManager.SplitValue(count, total);
+        var payout = gm.BeginPayout(false, total);
         var from = (trIconStart ?? Transform).Position;
         var to = gm.currencyMoney?.trIcon?.Position ?? from;
         for (int i = 0; i < count; i++)
@@ -208,7 +209,7 @@ public class MultiRV : Component
             bool last = i + 1 == count;
             var hook = new EventHook(() =>
             {
-                GameManager.scr?.AddMoney(share);
+                gm.Land(payout, share);
                 if (last) PanelManager.manager?.NextScene();
             });
             gm.uIMove.StartMove(from, to, 1f, i * 0.05f, hook);

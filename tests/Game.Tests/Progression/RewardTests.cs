@@ -182,6 +182,47 @@ public class RewardTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Coins_and_cups_still_in_the_air_are_the_player_s_when_the_game_closes_or_the_scene_goes(bool cups, bool gameCloses)
+    {
+        using var h = Booted();
+        var gm = GameManager.scr!;
+        SA.SaveData!.currency = 100;
+        SA.SaveData.cups = 7;
+        if (cups)
+        {
+            PanelManager.manager!.WinPanel();
+            h.Find("pan_win").FindDeep("Results")!.GetComponent<EndFlowHost>()!.ShowResults();
+            h.Seconds(0.6); // the table hands the cups over after half a second; none has landed yet
+        }
+        else
+        {
+            gm.multiRV!.SetValue(50);
+            gm.GetNormalMoney();
+            h.Seconds(0.3);
+        }
+        Assert.Equal((100, 7), (SA.SaveData.currency, SA.SaveData.cups));
+
+        if (gameCloses) Assert.True(GameExit.Save(h.Engine));
+        else
+        {
+            SA.LoadScene(GameSetup.GameSceneIndex);
+            h.Frames(2);
+            Assert.NotSame(gm, GameManager.scr);
+        }
+        var expected = cups ? (100, 27) : (150, 7);
+        var saved = SaveStore.Load(h.SavePath, h.Log);
+        Assert.Equal(expected, (saved.currency, saved.cups));
+
+        // Icons landing after that pay nothing more.
+        h.Seconds(2);
+        Assert.Equal(expected, (SA.SaveData.currency, SA.SaveData.cups));
+    }
+
+    [Theory]
     [InlineData(5, -300, 0)]
     [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
     [InlineData(300, -300, 0)]
