@@ -294,7 +294,14 @@ public partial class GameManager : Component
     /// <summary>Pays the plain end-of-match reward as eight flying coins; the eighth loads the next level.</summary>
     public void GetNormalMoney()
     {
-        if (uIMove == null || multiRV == null) return;
+        if (multiRV == null) return;
+        if (uIMove == null)
+        {
+            // No coins to fly (their table is broken): the reward is paid as it is, and the game goes on.
+            AddMoney(multiRV.value);
+            PanelManager.manager?.NextScene();
+            return;
+        }
         var shares = UIMoveManager.SplitValue(8, multiRV.value);
         var payout = BeginPayout(false, multiRV.value);
         var from = (trStartMove ?? Transform).Position;
@@ -315,17 +322,26 @@ public partial class GameManager : Component
     public void GetCups()
     {
         var local = localLeaderboard;
+        if (local == null) return;
         var row = globalLeaderboard?.myPlace;
-        if (local?.place?.trIcon == null || row?.trCupIcon == null || uIMoveCups == null) return;
+        // Without a ladder (its table is broken) the cups fly to the cup counter.
+        var from = local.place?.trIcon;
+        var to = row?.trCupIcon ?? currencyCups?.trIcon;
+        var payout = BeginPayout(true, local.addCups);
+        if (uIMoveCups == null || from == null || to == null)
+        {
+            // Nothing to fly them with: the award is paid as it is.
+            if (Land(payout, local.addCups)) row?.AddCup(local.addCups);
+            return;
+        }
         int n = Math.Clamp(local.addCups, 1, 10);
         var shares = UIMoveManager.SplitValue(n, local.addCups);
-        var payout = BeginPayout(true, local.addCups);
         for (int i = 0; i < n; i++)
         {
             int share = shares[i];
-            uIMoveCups.StartMove(local.place.trIcon, row.trCupIcon, 1f, 0.15f * i, new EventHook(() =>
+            uIMoveCups.StartMove(from, to, 1f, 0.15f * i, new EventHook(() =>
             {
-                if (Land(payout, share)) row.AddCup(share);
+                if (Land(payout, share)) row?.AddCup(share);
             }));
         }
     }

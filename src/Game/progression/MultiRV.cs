@@ -194,27 +194,36 @@ public class MultiRV : Component
         // A late grant after the plain reward began (or for a scene already left) pays nothing more.
         if (rewarded || paid || IsDestroyed) return;
         var gm = GameManager.scr;
-        if (gm?.uIMove == null) return;
+        if (gm == null) return;
         int count = Math.Max(1, (int)(currentMulti * 4f));
         int total = multiValue;
         rewarded = true;
         paid = true;
-        var shares = UIMoveManager.SplitValue(count, total);
-        var payout = gm.BeginPayout(false, total);
-        var from = (trIconStart ?? Transform).Position;
-        var to = gm.currencyMoney?.trIcon?.Position ?? from;
-        for (int i = 0; i < count; i++)
-        {
-            int share = shares[i];
-            bool last = i + 1 == count;
-            var hook = new EventHook(() =>
-            {
-                gm.Land(payout, share);
-                if (last) PanelManager.manager?.NextScene();
-            });
-            gm.uIMove.StartMove(from, to, 1f, i * 0.05f, hook);
-        }
         noThanks?.SetActive(false);
+        if (gm.uIMove == null)
+        {
+            // No coins to fly (their table is broken): the reward is paid as it is, and the game goes on.
+            gm.AddMoney(total);
+            PanelManager.manager?.NextScene();
+        }
+        else
+        {
+            var shares = UIMoveManager.SplitValue(count, total);
+            var payout = gm.BeginPayout(false, total);
+            var from = (trIconStart ?? Transform).Position;
+            var to = gm.currencyMoney?.trIcon?.Position ?? from;
+            for (int i = 0; i < count; i++)
+            {
+                int share = shares[i];
+                bool last = i + 1 == count;
+                var hook = new EventHook(() =>
+                {
+                    gm.Land(payout, share);
+                    if (last) PanelManager.manager?.NextScene();
+                });
+                gm.uIMove.StartMove(from, to, 1f, i * 0.05f, hook);
+            }
+        }
 
         EventScript.CustomEvent("multiRV", new OrderedDictionary<string, object?>
         {

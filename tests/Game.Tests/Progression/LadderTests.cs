@@ -172,5 +172,23 @@ public class LadderTests
         using var h = new GameHarness(configure: o => o.ContentRoot = content.Root);
         h.Boot();
         Assert.Contains(h.Log.Entries, l => l.Level == LogLevel.Error && l.Message.Contains(field) && l.Message.Contains("line " + line));
+
+        // A won match still pays its cups and coins, and the next level still loads.
+        h.Seconds(1);
+        SA.SaveData!.level = 3;
+        (SA.SaveData.cups, SA.SaveData.currency) = (0, 0);
+        GameManager.scr!.GameStart();
+        SA.EndGame(true, 1f, false, true);
+        bool Shown(string name) => h.Engine.ActiveScene.Find(name) is { ActiveInHierarchy: true };
+        Assert.True(h.Until(() => Shown("NextButton"), 6), "the results never offered to go on");
+        h.Seconds(0.5);
+        h.Tap(h.Find("NextButton"));
+        Assert.True(h.Until(() => Shown("NoThanks"), 4), "the reward never offered the plain coins");
+        h.Seconds(0.3);
+        var canvas = h.Find("UICanvas");
+        h.Tap(h.Find("NoThanks"));
+        Assert.True(h.Until(() => h.Engine.ActiveScene.Find("UICanvas") is { } c && c != canvas, 5), "the next level did not load");
+        var saved = SaveStore.Load(h.SavePath, h.Log);
+        Assert.Equal((20, 50), (saved.cups, saved.currency));
     }
 }
