@@ -6,8 +6,8 @@ using StandardAssets;
 /// <summary>
 /// The match's placing table: the player's row with the cups this match earns ("X" and the count),
 /// and the other crowds of the match in the order they finished. Each time it is shown it fixes
-/// the award, tells the cup ladder the player's cups before and after it, and half a second later
-/// lets the match controller fly the cups to the ladder.
+/// the award (once a match: shown again it only redraws), tells the cup ladder the player's cups
+/// before and after it, and half a second later lets the match controller fly the cups to the ladder.
 /// </summary>
 public class LocalLeaderboard : Component
 {
@@ -45,16 +45,20 @@ public class LocalLeaderboard : Component
             if (place.txtName != null) place.txtName.Text = string.IsNullOrEmpty(player?.playerName) ? "YOU" : player!.playerName;
             if (place.txtCups != null) place.txtCups.Text = "X" + Award().ToString(CultureInfo.InvariantCulture);
         }
+        Standings(player);
+        GameManager.scr?.performance?.Init(0);
+        // A match earns its cups once: shown again, the table only redraws.
+        if (_awarded) return;
+        _awarded = true;
         int award = Award();
         int pre = SA.SaveData?.cups ?? 0;
         GlobalLeaderboard.preCups = pre;
         addCups = award;
         GlobalLeaderboard.finalCups = (int)Math.Clamp((long)pre + award, 0, int.MaxValue);
-        Standings(player);
-        GameManager.scr?.performance?.Init(0);
-        CancelInvoke(nameof(GetCups));
         Invoke(nameof(GetCups), 0.5f);
     }
+
+    private bool _awarded;
 
     private int Award() => giveCups.Length > 0 ? giveCups[0] : 0;
 

@@ -179,6 +179,13 @@ public class RewardTests
         Assert.Equal(7 + award, SA.SaveData.cups);
         Assert.Equal(7 + award, gm.globalLeaderboard!.myPlace!.cups);
         Assert.Equal(award == 0 ? 0 : shares.Length, bounces);
+
+        // Shown a second time in the same match, the results award nothing more.
+        h.Find("pan_win").FindDeep("Results")!.GetComponent<EndFlowHost>()!.ShowResults();
+        gm.localLeaderboard.Owner.SetActive(false);
+        gm.localLeaderboard.Owner.SetActive(true);
+        h.Seconds(3);
+        Assert.Equal((7 + award, 7 + award), (SA.SaveData.cups, GlobalLeaderboard.finalCups));
     }
 
     [Theory]
