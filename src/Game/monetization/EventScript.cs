@@ -37,7 +37,8 @@ public class EventScript : Component
     protected override void OnAfterFrame()
     {
         if (eventScript != this) return;
-        if (_startCountLevelTime && SA.IsGame) _levelTime += Time.UnscaledDeltaTime;
+        // Real seconds of play: a paused match (Time.Paused) adds none.
+        if (_startCountLevelTime && SA.IsGame && !Time.Paused) _levelTime += Time.UnscaledDeltaTime;
     }
 
     public static void LevelStart(OrderedDictionary<string, object?> infos)

@@ -43,8 +43,10 @@ public class PauseTests
         double gameTime = h.Engine.Time.Time;
         var before = (probe.PhysicsSteps, probe.WaitsDone, probe.CallsDone, probe.DeltaSum);
         float real = probe.RealSum;
+        float levelClock = EventScript.eventScript!._levelTime;
 
         h.Seconds(3);
+        Assert.Equal(levelClock, EventScript.eventScript!._levelTime);
         Assert.Equal(gameTime, h.Engine.Time.Time);
         Assert.Equal(before, (probe.PhysicsSteps, probe.WaitsDone, probe.CallsDone, probe.DeltaSum));
         Assert.True(probe.RealSum - real > 2.9f, "real time stopped too");
