@@ -38,6 +38,17 @@ public class LayoutTests
         Check(h, "developer");
         pm.MenuPanel();
         h.Seconds(0.5);
+        h.Tap(h.Find(MetaMenu.ShopButtonName));
+        h.Seconds(0.5);
+        Check(h, "colour shop");
+        Press(h, Key.Escape);
+        h.Seconds(0.5);
+        h.Tap(h.Find(MetaMenu.IslandButtonName));
+        h.Seconds(1);
+        Check(h, "island");
+        Press(h, Key.Escape);
+        h.Seconds(1);
+        Assert.True(pm.IsShown(PanelType.menu), "the island screen did not go back to the menu");
 
         h.Tap(new System.Numerics.Vector2(width * 0.5f, height * 0.5f));
         Assert.True(SA.IsGame);
@@ -67,6 +78,14 @@ public class LayoutTests
         Check(h, "lose");
     }
 
+    private static void Press(GameHarness h, Key key)
+    {
+        h.Host.Input.KeyDown(key);
+        h.Frames(1);
+        h.Host.Input.KeyUp(key);
+        h.Frames(1);
+    }
+
     private void Check(GameHarness h, string screen)
     {
         var engine = h.Engine;
@@ -77,6 +96,10 @@ public class LayoutTests
         // The blocks the player reads must stay clear of each other too.
         foreach (var name in new[] { "StartHint", "Upgrades", "LevelPill", "CoinCounter", "CupCounter", "LosePlace" })
             if (engine.ActiveScene.Find(name) is { ActiveInHierarchy: true } block) elements.Add((block, block.GetComponent<UIRect>()!.ScreenRect, false));
+        // What lies under a modal card's shade cannot be tapped while the card is up: leave it out.
+        elements.RemoveAll(e => BehindShade(engine, e.Obj, e.Rect, elements));
+        // The shade itself lies under all of its card, by design.
+        elements.RemoveAll(e => IsShade(engine, e.Rect) && !e.Banner);
         Assert.True(elements.Count >= 2, $"{screen}: only {elements.Count} elements");
         _out.WriteLine($"{s.Width}x{s.Height} {screen}: {string.Join(", ", elements.Select(e => $"{e.Obj.Name} {Show(e.Rect)}"))}");
 
@@ -120,6 +143,22 @@ public class LayoutTests
         foreach (var root in engine.PersistentScene.Roots) Walk(root);
         return found;
     }
+
+    /// <summary>True when the topmost thing at the element's centre belongs to a modal card whose shade covers most of the screen, and the element is not part of that card.</summary>
+    private static bool BehindShade(Engine engine, SceneObject obj, Rect rect, List<(SceneObject Obj, Rect Rect, bool Banner)> elements)
+    {
+        var top = engine.UI.Topmost(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2))?.Owner;
+        if (top == null || top == obj || Within(top, obj)) return false;
+        foreach (var (shade, r, _) in elements)
+        {
+            if (shade == obj || !IsShade(engine, r)) continue;
+            var card = shade.Parent ?? shade; // the shade and the card it lies under
+            if ((top == shade || Within(top, card)) && !Within(obj, card)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsShade(Engine engine, Rect r) => r.Width * r.Height > engine.Screen.Width * engine.Screen.Height / 2f;
 
     private static bool Within(SceneObject inner, SceneObject outer)
     {
