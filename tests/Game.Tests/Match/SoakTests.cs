@@ -36,13 +36,13 @@ public class SoakTests
     }
 
     /// <summary>What the record held when a match began.</summary>
-    private readonly record struct Before(int Level, int WinStreak, int LoseStreak, Scene Scene, CollectScript[] Stickmen, MoveManager Moves);
+    private readonly record struct Before(int Level, int WinStreak, int LoseStreak, int Coins, Scene Scene, CollectScript[] Stickmen, MoveManager Moves);
 
     private static Before Take(Engine engine)
     {
         var s = SA.SaveData!;
         var stickmen = CollectSpawner.scr!.allCollectScript.Concat(GameManager.scr!.pool!.collectScripts).ToArray();
-        return new Before(s.level, s.winStreak, s.loseStreak, engine.ActiveScene, stickmen, GameManager.scr.moveManager!);
+        return new Before(s.level, s.winStreak, s.loseStreak, s.currency, engine.ActiveScene, stickmen, GameManager.scr.moveManager!);
     }
 
     private static void Play(Run run, int matches)
@@ -84,12 +84,20 @@ public class SoakTests
             for (int i = 0; i <= LevelManager.scr!.enemyCount; i++)
                 if (crowds[i].currentValue < 0) p.Add($"{which}: {crowds[i].playerName} ends at {crowds[i].currentValue}");
 
-            // On to the next match's scene: nothing of this one is left.
-            if (!h.Until(() => h.Engine.ActiveScene != b.Scene && h.Engine.ActiveScene.BuildIndex == GameSetup.GameSceneIndex && GameManager.scr != null, 120))
+            // On to the next match's scene: nothing of this one is left. On the way the reward is
+            // paid once, plain or multiplied as the offer stood when it was taken.
+            int? reward = null;
+            if (!h.Until(() =>
+                {
+                    if (reward == null && MultiRV.scr is { IsDestroyed: false, Paid: true } offer) reward = offer.Rewarded ? offer.multiValue : offer.value;
+                    return h.Engine.ActiveScene != b.Scene && h.Engine.ActiveScene.BuildIndex == GameSetup.GameSceneIndex && GameManager.scr != null;
+                }, 120))
             {
                 p.Add($"{which}: the next match's scene did not open");
                 return;
             }
+            if (reward == null) p.Add($"{which}: the next scene opened without a reward being paid");
+            else if (save.currency != b.Coins + reward) p.Add($"{which}: coins went from {b.Coins} to {save.currency}, not by the reward of {reward}");
             h.Frames(2);
             if (b.Stickmen.Any(c => !c.IsDestroyed)) p.Add($"{which}: loose stickmen outlived the scene");
             if (!b.Moves.IsDestroyed || GameManager.scr.moveManager!.moveList.Count != 0) p.Add($"{which}: flights outlived the scene");
