@@ -151,6 +151,28 @@ public class RewardTests
         Assert.True(h.Log.Contains("multiRV_withAD_true\n"));
     }
 
+    [Fact]
+    public void A_tap_before_the_arrow_has_reached_the_dial_asks_for_no_video_and_pays_nothing()
+    {
+        using var h = Booted();
+        Assert.True(h.Until(() => AdScript.isRewardReady, 3));
+        var multi = GameManager.scr!.multiRV!;
+        SA.SaveData!.level = 5;
+        multi.SetValue(50);
+        int coins = SA.SaveData.currency;
+        int events = AdProbe.Events(h).Count;
+
+        multi.rotate!.LocalEulerAngles = new Vector3(0, 0, 90f); // below the dial's lowest zone
+        multi.Click();
+        h.Seconds(3);
+        Assert.Equal((0f, false, coins, events), (multi.CurrentMulti, multi.Paid, SA.SaveData.currency, AdProbe.Events(h).Count));
+
+        // Once the arrow is over a zone the same tap takes the video and pays that multiple.
+        multi.rotate.LocalEulerAngles = new Vector3(0, 0, 200f);
+        multi.Click();
+        Assert.True(h.Until(() => SA.SaveData.currency == coins + 150, 10), "the X3 video never paid");
+    }
+
     [Theory]
     [InlineData(25, new[] { 3, 3, 3, 3, 3, 2, 2, 2, 2, 2 })]
     [InlineData(3, new[] { 1, 1, 1 })]
