@@ -7,8 +7,8 @@ public static class GameExit
     /// <summary>Writes the save record as it stands now, so nothing the player has is lost; false when it could not be written.</summary>
     public static bool Save(Engine engine)
     {
-        // Coins and cups still flying to their counters are the player's: they go in now.
-        GameManager.scr?.SettlePayouts();
+        // What the last match earned and the player has not seen land yet is theirs: it goes in now.
+        GameManager.scr?.SettleMatch();
         if (SA.SaveData == null || !SA.Settings.loadSettings.loadSaveData) return true;
         return SaveStore.Save(SA.Hide.savePath, SA.SaveData, engine.Log);
     }

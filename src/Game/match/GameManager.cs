@@ -271,6 +271,21 @@ public partial class GameManager : Component
     }
 
     /// <summary>
+    /// The game is closing: what an ended match has earned goes into the save record now — its
+    /// plain coins when no reward was taken yet, its cups when the placing table had not shown —
+    /// and so does every share still in the air. A match still running earns nothing here.
+    /// </summary>
+    public void SettleMatch()
+    {
+        if (!SA.IsGame && multiRV != null && multiRV.HasValue)
+        {
+            if (multiRV.TakeUnpaid(out int coins)) BeginPayout(false, coins);
+            if (localLeaderboard != null && localLeaderboard.TakeAward(out int cups)) BeginPayout(true, cups);
+        }
+        SettlePayouts();
+    }
+
+    /// <summary>
     /// Pays every share still in the air straight into the save record and saves it: the scene or
     /// the game is closing before the icons land. Icons that land later pay nothing more.
     /// </summary>

@@ -60,6 +60,16 @@ public class LocalLeaderboard : Component
 
     private bool _awarded;
 
+    /// <summary>Fixes the match's award if the table has not: true with the cups when it had not (the game closes before it showed).</summary>
+    public bool TakeAward(out int award)
+    {
+        award = 0;
+        if (_awarded) return false;
+        _awarded = true;
+        award = addCups = Award();
+        return true;
+    }
+
     private int Award() => giveCups.Length > 0 ? giveCups[0] : 0;
 
     private void GetCups() => GameManager.scr?.GetCups();

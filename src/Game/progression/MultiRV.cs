@@ -178,6 +178,16 @@ public class MultiRV : Component
         if (anim != null && !rewarded) anim.Enabled = true;
     }
 
+    /// <summary>Closes the offer unpaid for a payout made elsewhere: true with the plain reward when no payout had started.</summary>
+    public bool TakeUnpaid(out int plain)
+    {
+        plain = 0;
+        if (!HasValue || rewarded || paid) return false;
+        paid = true;
+        plain = value;
+        return true;
+    }
+
     /// <summary>Bound to the no-thanks button: the plain reward, once.</summary>
     public void ClickNoThanks()
     {

@@ -46,6 +46,38 @@ public class EndFlowTests
     private static void Reloaded(GameHarness h, SceneObject oldCanvas) =>
         Assert.True(h.Until(() => h.Engine.ActiveScene.Find("UICanvas") is { } c && c != oldCanvas, 5), "the next level did not load");
 
+    [Theory]
+    [InlineData(true, 0.5, 50)]  // before the win screen opens
+    [InlineData(true, 4.0, 50)]  // past the ladder, the reward not taken
+    [InlineData(false, 2.0, 25)] // on the revive offer
+    public void Closing_the_game_on_the_end_screen_keeps_what_the_match_earned(bool win, double after, int coins)
+    {
+        using var h = Ended(win, level: 3, cups: 130);
+        int before = SA.SaveData!.currency;
+        h.Seconds(after);
+        Assert.True(GameExit.Save(h.Engine));
+        var saved = SaveStore.Load(h.SavePath, h.Log);
+        Assert.Equal((before + coins, 150), (saved.currency, saved.cups));
+
+        // The game goes on a moment longer: nothing is paid a second time.
+        h.Seconds(3);
+        Assert.Equal((before + coins, 150), (SA.SaveData.currency, SA.SaveData.cups));
+    }
+
+    [Fact]
+    public void Closing_the_game_during_a_match_pays_nothing()
+    {
+        using var h = Harness();
+        h.Boot();
+        h.Seconds(1);
+        int before = SA.SaveData!.currency;
+        GameManager.scr!.GameStart();
+        h.Seconds(1);
+        Assert.True(GameExit.Save(h.Engine));
+        var saved = SaveStore.Load(h.SavePath, h.Log);
+        Assert.Equal((before, 0), (saved.currency, saved.cups));
+    }
+
     [Fact]
     public void After_a_win_the_cups_fly_to_the_ladder_and_no_thanks_pays_the_plain_reward_once_then_the_next_level_loads()
     {
