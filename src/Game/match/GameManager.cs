@@ -310,6 +310,8 @@ public partial class GameManager : Component
     public void GetNormalMoney()
     {
         if (multiRV == null) return;
+        // The offer is closed by this payout, however it was reached.
+        multiRV.TakeUnpaid(out _);
         if (uIMove == null)
         {
             // No coins to fly (their table is broken): the reward is paid as it is, and the game goes on.

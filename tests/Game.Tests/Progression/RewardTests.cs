@@ -221,19 +221,17 @@ public class RewardTests
         var gm = GameManager.scr!;
         SA.SaveData!.currency = 100;
         SA.SaveData.cups = 7;
-        if (cups)
-        {
-            PanelManager.manager!.WinPanel();
-            h.Find("pan_win").FindDeep("Results")!.GetComponent<EndFlowHost>()!.ShowResults();
-            h.Seconds(0.6); // the table hands the cups over after half a second; none has landed yet
-        }
+        gm.multiRV!.SetValue(50);
+        PanelManager.manager!.WinPanel();
+        h.Find("pan_win").FindDeep("Results")!.GetComponent<EndFlowHost>()!.ShowResults();
+        if (cups) h.Seconds(0.6); // the table hands the cups over after half a second; none has landed yet
         else
         {
-            gm.multiRV!.SetValue(50);
-            gm.GetNormalMoney();
+            h.Seconds(3.5); // the cups have landed
+            gm.multiRV.ClickNoThanks();
             h.Seconds(0.3);
         }
-        Assert.Equal((100, 7), (SA.SaveData.currency, SA.SaveData.cups));
+        Assert.Equal((100, cups ? 7 : 27), (SA.SaveData.currency, SA.SaveData.cups));
 
         if (gameCloses) Assert.True(GameExit.Save(h.Engine));
         else
@@ -242,7 +240,8 @@ public class RewardTests
             h.Frames(2);
             Assert.NotSame(gm, GameManager.scr);
         }
-        var expected = cups ? (100, 27) : (150, 7);
+        // The shares in the air are in; closing the game also pays the reward not taken yet.
+        var expected = (cups && !gameCloses ? 100 : 150, 27);
         var saved = SaveStore.Load(h.SavePath, h.Log);
         Assert.Equal(expected, (saved.currency, saved.cups));
 
