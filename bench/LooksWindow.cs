@@ -145,6 +145,26 @@ public static class LooksWindow
             }
         }
 
+        private static float Flat(Vector3 p) => MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+
+        private static void Place(PlayerScript crowd, Vector3 at) => crowd.Transform.Position = at;
+
+        /// <summary><paramref name="p"/> pulled in so a body of radius <paramref name="size"/> stands inside the zone with room to spare.</summary>
+        private static Vector3 Inside(Vector3 p, float size)
+        {
+            float limit = (GameManager.scr?.zone?.Radius ?? 0f) - size - 3f, d = Flat(p);
+            if (limit <= 0f || d <= limit) return p;
+            return new Vector3(p.X * limit / d, 0f, p.Z * limit / d);
+        }
+
+        /// <summary>False, with a line saying so, once the player's crowd is gone: the photos after it would show the lose screen.</summary>
+        private bool Alive(PlayerScript player, string at)
+        {
+            if (player.Owner.ActiveInHierarchy && player.currentValue > 0) return true;
+            Lines.Add("the player's crowd was lost before the photo " + at + "; no photos after it");
+            return false;
+        }
+
         private IEnumerable<float> Steps()
         {
             while (!GameExit.MenuInteractive(_engine)) yield return 0.1f;
@@ -169,21 +189,26 @@ public static class LooksWindow
 
             if (Want("zone"))
             {
-                // The closing ring seen from the crowd standing just inside it, small and big.
-                gm.zone!.zoneCircle!.SetRadius(16f);
+                // The closing ring seen from the crowd standing just inside it, small and big: the
+                // crowd walks toward the ring and stops short of it (outside, the zone eats it).
+                var ring = gm.zone!.zoneCircle!;
+                float wide = ring.radius;
+                ring.SetRadius(16f);
                 foreach (int f in new[] { 0, 6 })
                 {
                     var player = crowds[0];
                     player.AddValue(formations[f].valueNeed + 5 - player.currentValue);
-                    player.Transform.Position = new Vector3(3f, 0, 16f - 3f - formations[f].radiusSize);
-                    _stick = new Vector2(0f, 0.2f);
-                    yield return 2f;
+                    float stop = ring.radius - formations[f].radiusSize - 1.5f;
+                    Place(player, new Vector3(3f, 0, stop - 4f));
+                    _stick = new Vector2(0f, 1f);
+                    for (int k = 0; k < 200 && Flat(player.Transform.Position) < stop; k++) yield return 0f;
                     _stick = Vector2.Zero;
                     yield return 0.5f;
+                    if (!Alive(player, "zone")) yield break;
                     Shot("zone-" + formations[f].type.ToString().ToLowerInvariant());
                     yield return 0.2f;
                 }
-                gm.zone.zoneCircle.SetRadius(60f);
+                ring.SetRadius(wide);
             }
 
             for (int f = 0; f < formations.Length; f++)
@@ -192,6 +217,8 @@ public static class LooksWindow
                 if (!Want(name)) continue;
                 var player = crowds[0];
                 player.AddValue(formations[f].valueNeed + 5 - player.currentValue);
+                // The player's crowd walks its circle about the arena's centre, well inside the zone.
+                Place(player, Vector3.Zero);
                 // Opponents of every formation around the player, at the distances a match brings them to.
                 var at = player.Transform.Position;
                 for (int i = 1; i < crowds.Length; i++)
@@ -202,11 +229,12 @@ public static class LooksWindow
                     c.AddValue(formations[g].valueNeed + 5 - c.currentValue);
                     float a = i * 2.39996f;
                     float r = 9f + formations[f].cameraDistance * 0.35f * (0.6f + 0.4f * (i % 3));
-                    c.Transform.Position = new Vector3(at.X + MathF.Sin(a) * r, 0, at.Z + MathF.Cos(a) * r);
+                    Place(c, Inside(new Vector3(at.X + MathF.Sin(a) * r, 0, at.Z + MathF.Cos(a) * r), formations[g].radiusSize));
                 }
                 _round = true;
                 yield return 2.5f;
                 _round = false;
+                if (!Alive(player, name)) yield break;
                 Shot(name + "-walk");
                 yield return 0.2f;
                 _stick = Vector2.Zero;
@@ -226,12 +254,13 @@ public static class LooksWindow
                     c.AddValue(f.valueNeed + 20 - c.currentValue);
                     if (i == 0) continue;
                     float a = i * 2.39996f, r = 14f + 8f * (i % 3);
-                    var at = crowds[0].Transform.Position;
-                    c.Transform.Position = new Vector3(at.X + MathF.Sin(a) * r, 0, at.Z + MathF.Cos(a) * r);
+                    Place(c, Inside(new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), f.radiusSize));
                 }
+                Place(crowds[0], Vector3.Zero);
                 _round = true;
                 yield return 3f;
                 foreach (var w in Measure("14 crowds in big formations")) yield return w;
+                if (!Alive(crowds[0], "big")) yield break;
                 Shot("big");
                 yield return 0.3f;
             }
