@@ -82,6 +82,7 @@ public static class LooksWindow
         private bool _round;
         private readonly List<long> _frameTicks = new();
         private bool _counting;
+        private bool _peaceful;
 
         public Script(Engine engine, string dir, string? only)
         {
@@ -103,6 +104,9 @@ public static class LooksWindow
         public void Step(InputState input)
         {
             _input = input;
+            // No crowd eats another while the photos are taken (a contact re-arms a crowd, so this holds it every frame).
+            if (_peaceful && GameManager.scr?.allPlayers is { } all)
+                foreach (var c in all) c.canHitPlayer = false;
             // A crowd told to go round walks in a circle about where it stands.
             input.Stick = _round ? new Vector2(MathF.Cos((float)_engine.Time.RealTime * 0.9f), MathF.Sin((float)_engine.Time.RealTime * 0.9f)) : _stick;
             if (_engine.Time.RealTime < _waitUntil) return;
@@ -177,7 +181,7 @@ public static class LooksWindow
             yield return 0.5f;
             var crowds = gm.allPlayers;
             var formations = crowds[0].formations;
-            foreach (var c in crowds) c.canHitPlayer = false;
+            _peaceful = true;
             gm.timerScript!.timer = false;
             if (Want("start"))
             {
@@ -228,7 +232,8 @@ public static class LooksWindow
                     int g = (f + i) % formations.Length;
                     c.AddValue(formations[g].valueNeed + 5 - c.currentValue);
                     float a = i * 2.39996f;
-                    float r = 9f + formations[f].cameraDistance * 0.35f * (0.6f + 0.4f * (i % 3));
+                    // Far enough that a big opponent does not stand in the player's body.
+                    float r = 9f + formations[f].radiusSize + 2f * formations[g].radiusSize + formations[f].cameraDistance * 0.35f * (0.6f + 0.4f * (i % 3));
                     Place(c, Inside(new Vector3(at.X + MathF.Sin(a) * r, 0, at.Z + MathF.Cos(a) * r), formations[g].radiusSize));
                 }
                 _round = true;
@@ -241,6 +246,27 @@ public static class LooksWindow
                 yield return 1.5f;
                 Shot(name + "-still");
                 yield return 0.2f;
+
+                // Alone, the opponents sent to the far side of the arena: walking away (the view
+                // from behind a player mostly has) and toward the camera.
+                for (int i = 1; i < crowds.Length; i++)
+                {
+                    var c = crowds[i];
+                    if (!c.Owner.ActiveInHierarchy) continue;
+                    float a = (i - 7) * 0.22f;
+                    Place(c, Inside(new Vector3(MathF.Sin(a) * 40f, 0, MathF.Cos(a) * 40f), c.currentFormation?.radiusSize ?? 1f));
+                }
+                foreach (var (view, dz) in new[] { ("back", 1f), ("front", -1f) })
+                {
+                    Place(player, new Vector3(0, 0, -6f * dz));
+                    _stick = new Vector2(0f, dz);
+                    yield return 1.6f;
+                    if (!Alive(player, name)) yield break;
+                    Shot(name + "-" + view);
+                    yield return 0.1f;
+                    _stick = Vector2.Zero;
+                    yield return 0.3f;
+                }
             }
 
             if (Want("big"))

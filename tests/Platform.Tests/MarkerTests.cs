@@ -294,4 +294,52 @@ public class MarkerTests
             Assert.True(p.X >= MarginPx - 0.01f && p.X <= W - MarginPx + 0.01f && p.Y >= MarginPx - 0.01f && p.Y <= H - MarginPx + 0.01f, $"{p} is off the edge");
         }
     }
+
+    [Fact]
+    public void Labels_over_points_close_on_the_screen_stack_up_the_first_keeps_its_place_and_hidden_ones_take_no_room()
+    {
+        var f = Make();
+        var holder = new SceneObject("Labels");
+        holder.AddComponent<UIRect>();
+        holder.AddComponent<WorldLabelLayout>();
+        f.Canvas.AddChild(holder);
+        WorldAnchor Label(Vector3 at, int priority, float height = 56)
+        {
+            var o = new SceneObject("Label");
+            o.AddComponent<UIRect>();
+            var a = o.AddComponent(new WorldAnchor { Target = f.Target(at).Transform, Footprint = new Vector2(110, height), Priority = priority });
+            holder.AddChild(o);
+            return a;
+        }
+
+        // A faded label (a crowd out of the match) on the spot, three crowds almost on one point (the
+        // player's joins last but is placed first), one well apart, one behind the camera.
+        var faded = Label(new Vector3(0.05f, 0.1f, 20), 0);
+        faded.Owner.AddComponent(new UIGroup { Alpha = 0f });
+        var a = Label(new Vector3(0, 0, 20), 0);
+        var b = Label(new Vector3(0.1f, 0, 20), 0);
+        var player = Label(new Vector3(0.05f, 0.1f, 20), 1, height: 92);
+        var apart = Label(new Vector3(6, 0, 20), 0);
+        var behind = Label(new Vector3(0.05f, 0.1f, -20), 0);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+
+        Vector2 At(WorldAnchor w) => new(w.Transform.Position.X, w.Transform.Position.Y);
+        Vector2 Wish(WorldAnchor w) => new(w.ScreenPoint.X, w.ScreenPoint.Y);
+        Near(Wish(player), At(player), 1e-3f);
+        Near(Wish(apart), At(apart), 1e-3f);
+        Assert.False(behind.IsVisible);
+        // Each raised one clears the labels placed before it by the gap, and none is left covering another.
+        const float k = 0.75f;
+        Assert.Equal(At(player).Y + (92 + 56) * 0.5f * k + 4 * k, At(a).Y, 2);
+        Assert.Equal(At(a).Y + (56 + 56) * 0.5f * k + 4 * k, At(b).Y, 2);
+        Assert.Equal(Wish(a).X, At(a).X, 2);
+
+        // Once the others part, each label goes back to its own point.
+        b.Target!.Position = new Vector3(-6, 0, 20);
+        a.Target!.Position = new Vector3(0, -5, 20);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+        foreach (var w in new[] { a, b, player, apart }) Near(Wish(w), At(w), 1e-3f);
+    }
 }

@@ -225,6 +225,8 @@ public static class MatchHudUI
         var holder = Ui.Stretch(ui, "CountLabels");
         // Just over the joystick area: under every panel, so menus and end screens cover the labels.
         holder.SetSiblingIndex(1);
+        // Labels of crowds standing close on the screen stack up instead of covering one another.
+        holder.AddComponent<WorldLabelLayout>();
         Popups(holder);
         for (int i = 0; i < crowds.Length; i++) crowds[i].countDisplayer = CountLabel(holder, crowds[i], i);
     }
@@ -233,7 +235,16 @@ public static class MatchHudUI
     {
         var root = new SceneObject("Count " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         root.AddComponent(new UIRect { SizeDelta = new Vector2(140, 100) });
-        root.AddComponent(new WorldAnchor { Target = crowd.Transform, Offset = new Vector3(0, crowd.displayHeight, 0) });
+        // The footprint is the pill's (and the "YOU" tag under the player's); the player's label keeps its place.
+        bool player = index == 0;
+        root.AddComponent(new WorldAnchor
+        {
+            Target = crowd.Transform,
+            Offset = new Vector3(0, crowd.displayHeight, 0),
+            Footprint = new Vector2(110, player ? 92 : 56),
+            FootprintOffset = new Vector2(0, player ? -19 : 0),
+            Priority = player ? 1 : 0,
+        });
         root.AddComponent(new UIGroup { BlocksRaycasts = false });
         holder.AddChild(root);
 

@@ -8,11 +8,15 @@ namespace CrowdArena.Platform;
 /// labels over crowds and floating numbers use it. While the point is behind the camera, or its
 /// target is gone, the content is hidden: the <see cref="Content"/> object (by default the first
 /// child) is switched off, or, with no content object, the graphics on the anchor's own object.
+/// An anchor with a <see cref="Footprint"/> under a <see cref="WorldLabelLayout"/> is placed by it,
+/// which raises labels that would cover one another.
 /// </summary>
 public sealed class WorldAnchor : WorldFollower
 {
     private bool _placedOnce;
     private bool _visible = true;
+    private WorldLabelLayout? _layout;
+    private UIGroup? _group;
 
     /// <summary>Canvas units added on screen (y up), so a label can sit a little above its point.</summary>
     public Vector2 ScreenOffset { get; set; }
@@ -26,7 +30,48 @@ public sealed class WorldAnchor : WorldFollower
     /// <summary>The screen point of the last placement (pixels, bottom-left origin; z the distance).</summary>
     public Vector3 ScreenPoint { get; private set; }
 
+    /// <summary>The label's size in canvas units, for a <see cref="WorldLabelLayout"/>; zero keeps it out of one.</summary>
+    public Vector2 Footprint { get; set; }
+
+    /// <summary>Where the footprint's centre lies from the placed point, in canvas units (y up).</summary>
+    public Vector2 FootprintOffset { get; set; }
+
+    /// <summary>In a layout, labels of higher priority are placed first and the first one never moves.</summary>
+    public int Priority { get; set; }
+
+    /// <summary>Shown at the last placement: in front of the camera and not faded out by a group on its object.</summary>
+    internal bool Shown => _visible && ((_group ??= GetComponent<UIGroup>()) is not { } g || g.Alpha > 0f);
+
+    protected internal override void OnActivated()
+    {
+        base.OnActivated();
+        if (Footprint == Vector2.Zero) return;
+        _layout = Owner.Parent?.GetComponentInParent<WorldLabelLayout>(includeInactive: true);
+        _layout?.Join(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        base.OnDeactivated();
+        _layout?.Leave(this);
+        _layout = null;
+    }
+
+    /// <summary>Moves the placed label up the screen by <paramref name="pixels"/>.</summary>
+    internal void Raise(float pixels)
+    {
+        var p = Transform.Position;
+        MoveTo(new Vector3(p.X, p.Y + pixels, p.Z));
+    }
+
     public override void Place()
+    {
+        // A layout places its labels together, after one another.
+        if (_layout is { Placing: false, IsActiveAndEnabled: true }) return;
+        PlaceAlone();
+    }
+
+    internal void PlaceAlone()
     {
         if (Owner.Engine == null) return;
         var point = AnchorPoint;

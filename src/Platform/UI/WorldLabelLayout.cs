@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace CrowdArena.Platform;
+
+/// <summary>
+/// Places the <see cref="WorldAnchor"/>s below it that have a <see cref="WorldAnchor.Footprint"/>
+/// together, so that labels over world points standing close on the screen do not cover one
+/// another: each is first placed alone, then, in order of <see cref="WorldAnchor.Priority"/>
+/// (highest first, ties in joining order), each is raised just above any label already placed
+/// that it would cover. The first label never moves. Hidden labels (behind the camera, or with a
+/// see-through <see cref="UIGroup"/>) take no room. Allocates nothing per frame.
+/// </summary>
+public sealed class WorldLabelLayout : WorldFollower
+{
+    private WorldAnchor[] _anchors = new WorldAnchor[8];
+    private int _count;
+    private WorldAnchor[] _order = new WorldAnchor[8];
+    private float[] _x = new float[8], _y = new float[8], _w = new float[8], _h = new float[8];
+
+    /// <summary>Canvas units kept between labels stacked one over the other.</summary>
+    public float Gap { get; set; } = 4f;
+
+    /// <summary>True while the layout places its labels (they place themselves only then).</summary>
+    internal bool Placing { get; private set; }
+
+    internal void Join(WorldAnchor a)
+    {
+        for (int i = 0; i < _count; i++)
+            if (_anchors[i] == a) return;
+        if (_count == _anchors.Length)
+        {
+            int n = _count * 2;
+            Array.Resize(ref _anchors, n);
+            Array.Resize(ref _order, n);
+            Array.Resize(ref _x, n);
+            Array.Resize(ref _y, n);
+            Array.Resize(ref _w, n);
+            Array.Resize(ref _h, n);
+        }
+        _anchors[_count++] = a;
+    }
+
+    internal void Leave(WorldAnchor a)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_anchors[i] != a) continue;
+            Array.Copy(_anchors, i + 1, _anchors, i, _count - i - 1);
+            _anchors[--_count] = null!;
+            return;
+        }
+    }
+
+    public override void Place()
+    {
+        Placing = true;
+        try
+        {
+            for (int i = 0; i < _count; i++) _anchors[i].PlaceAlone();
+        }
+        finally
+        {
+            Placing = false;
+        }
+        Spread();
+    }
+
+    private void Spread()
+    {
+        float k = CanvasScale;
+        int n = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var a = _anchors[i];
+            if (!a.Shown) continue;
+            // Insertion by priority, stable: a later label of the same priority goes after.
+            int j = n - 1;
+            for (; j >= 0 && _order[j].Priority < a.Priority; j--) _order[j + 1] = _order[j];
+            _order[j + 1] = a;
+            n++;
+        }
+        if (n < 2)
+        {
+            Array.Clear(_order, 0, n);
+            return;
+        }
+
+        float gap = Gap * k;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _order[i];
+            var p = a.Transform.Position;
+            _w[i] = a.Footprint.X * k;
+            _h[i] = a.Footprint.Y * k;
+            _x[i] = p.X + a.FootprintOffset.X * k;
+            float y = p.Y + a.FootprintOffset.Y * k;
+            // Raise it over every placed label it covers; each raise only goes up, so this ends
+            // (at most one pass per placed label).
+            for (int pass = 0; pass <= i; pass++)
+            {
+                bool moved = false;
+                for (int j = 0; j < i; j++)
+                {
+                    if (MathF.Abs(_x[i] - _x[j]) >= (_w[i] + _w[j]) * 0.5f) continue;
+                    float need = (_h[i] + _h[j]) * 0.5f + gap;
+                    if (MathF.Abs(y - _y[j]) >= need) continue;
+                    y = _y[j] + need;
+                    moved = true;
+                }
+                if (!moved) break;
+            }
+            _y[i] = y;
+            float lift = y - (p.Y + a.FootprintOffset.Y * k);
+            if (lift != 0f) a.Raise(lift);
+        }
+        Array.Clear(_order, 0, n);
+    }
+}
