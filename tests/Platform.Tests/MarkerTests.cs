@@ -342,4 +342,38 @@ public class MarkerTests
         f.Engine.UI.Layout();
         foreach (var w in new[] { a, b, player, apart }) Near(Wish(w), At(w), 1e-3f);
     }
+
+    [Fact]
+    public void Markers_stay_off_the_blocks_they_are_kept_out_of_and_still_stand_apart()
+    {
+        var f = Make();
+        // Four crowds far to the right, right behind a block on the right edge's middle (the ranking, say).
+        var (layout, m) = Grouped(f, new Vector3(100, 0.6f, 10), new Vector3(100, 0.2f, 10), new Vector3(100, -0.2f, 10), new Vector3(100, -0.6f, 10));
+        var block = new SceneObject("Block");
+        var rect = block.AddComponent(new UIRect { AnchorMin = new Vector2(1, 0.5f), AnchorMax = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), SizeDelta = new Vector2(300, 400) });
+        f.Canvas.AddChild(block);
+        layout.KeepOut.Add(rect);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+
+        var keep = rect.ScreenRect;
+        float pad = layout.KeepOutPadding * 0.75f, gap = layout.Spacing * 0.75f;
+        var y = m.Select(marker => marker.ScreenPosition.Y).ToArray();
+        foreach (var marker in m)
+        {
+            var p = marker.ScreenPosition;
+            Assert.True(marker.IsVisible && marker.Direction.X > 0.99f);
+            Assert.False(p.X > keep.X - pad && p.Y > keep.Y - pad && p.Y < keep.YMax + pad, $"{p} stands on the block {keep}");
+        }
+        // The two that pointed from above it stand over it, the two from below under it, in order and apart.
+        Assert.True(y[0] > y[1] && y[1] > keep.YMax && y[2] < keep.Y && y[3] < y[2], string.Join(", ", y));
+        Assert.True(y[0] - y[1] >= gap - 0.01f && y[2] - y[3] >= gap - 0.01f, string.Join(", ", y));
+        Assert.True(y[1] >= keep.YMax + pad - 0.01f && y[2] <= keep.Y - pad + 0.01f, string.Join(", ", y));
+
+        // A block switched off keeps nothing out.
+        block.SetActive(false);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+        Assert.Contains(m, marker => marker.ScreenPosition.Y < keep.YMax && marker.ScreenPosition.Y > keep.Y);
+    }
 }

@@ -151,6 +151,8 @@ public static class GameScene
         return smoke;
     }
 
+    private static readonly string[] HudBlocks = { "PauseButton", "LevelPill", "WaveInfo", "KillCounter", "ProgressArea", "RankingArea" };
+
     /// <summary>An edge marker for each opponent, in the match HUD, hidden until the match starts.</summary>
     private static void Markers(SceneObject ui, PlayerScript[] crowds)
     {
@@ -158,7 +160,10 @@ public static class GameScene
         var holder = new SceneObject("Markers");
         holder.AddComponent<UIRect>().Stretch();
         // Markers of crowds lying the same way stand apart along the edge instead of on top of one another.
-        holder.AddComponent<TargetMarkerLayout>();
+        var layout = holder.AddComponent<TargetMarkerLayout>();
+        // ... and off the HUD's blocks, where they would hide under the ranking or the countdown.
+        foreach (var name in HudBlocks)
+            if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) layout.KeepOut.Add(block);
         hud.AddChild(holder);
         holder.SetSiblingIndex(0);
         for (int i = 1; i < crowds.Length; i++)
