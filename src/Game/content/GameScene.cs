@@ -151,8 +151,6 @@ public static class GameScene
         return smoke;
     }
 
-    private static readonly string[] HudBlocks = { "PauseButton", "LevelPill", "WaveInfo", "KillCounter", "ProgressArea", "RankingArea" };
-
     /// <summary>An edge marker for each opponent, in the match HUD, hidden until the match starts.</summary>
     private static void Markers(SceneObject ui, PlayerScript[] crowds)
     {
@@ -162,7 +160,7 @@ public static class GameScene
         // Markers of crowds lying the same way stand apart along the edge instead of on top of one another.
         var layout = holder.AddComponent<TargetMarkerLayout>();
         // ... and off the HUD's blocks, where they would hide under the ranking or the countdown.
-        foreach (var name in HudBlocks)
+        foreach (var name in new[] { "PauseButton", "LevelPill", "WaveInfo", "KillCounter", "ProgressArea", "RankingArea" })
             if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) layout.KeepOut.Add(block);
         hud.AddChild(holder);
         holder.SetSiblingIndex(0);
