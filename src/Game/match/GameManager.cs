@@ -157,13 +157,27 @@ public partial class GameManager : Component
         }
     }
 
+    // The streaks as the match found them, for a revive to take its loss back.
+    private int _winStreakAtStart, _loseStreakAtStart;
+
     public void LevelStart()
     {
         SA.SaveData!.levelTotal += 1;
+        _winStreakAtStart = SA.SaveData.winStreak;
+        _loseStreakAtStart = SA.SaveData.loseStreak;
         var payload = LevelPayload(out int levelNumber);
         EventScript.LevelStart(payload);
         EventScript.LevelStart("levelStart_" + levelNumber.ToString("0000", CultureInfo.InvariantCulture));
         SA.Save();
+    }
+
+    /// <summary>A revive takes the match's loss back: the streaks are as the match found them and its play clock runs on.</summary>
+    public void TakeBackLoss()
+    {
+        var save = SA.SaveData!;
+        save.winStreak = _winStreakAtStart;
+        save.loseStreak = _loseStreakAtStart;
+        EventScript.ResumeLevelTime();
     }
 
     public void LevelEnd(bool result)

@@ -128,6 +128,12 @@ public class EventScript : Component
         Engine.Current?.Log.Info(FormatDebug(message, parameters));
     }
 
+    /// <summary>The level's clock goes on from where it stopped (a revived match).</summary>
+    public static void ResumeLevelTime()
+    {
+        if (eventScript != null) eventScript._startCountLevelTime = true;
+    }
+
     private static float StartCountLevelTime(bool start)
     {
         var e = eventScript;

@@ -102,6 +102,7 @@ public class ReviveScript : Component
         player.AddValue(player.highestValue);
         player.Owner.SetActive(true);
         Close();
+        GameManager.scr?.TakeBackLoss();
         PanelManager.manager?.StartGame();
         player.canHitPlayer = false;
         player.place = 0;

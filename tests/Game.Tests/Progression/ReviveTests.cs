@@ -68,6 +68,8 @@ public class ReviveTests
     public void A_granted_revive_brings_the_crowd_back_at_its_best_size_shielded_for_a_moment(bool rewardBeforeHidden)
     {
         using var h = Died(45f, 6, rewardBeforeHidden: rewardBeforeHidden);
+        var save = SA.SaveData!;
+        Assert.Equal((0, 1), (save.winStreak, save.loseStreak));
         var player = PlayerScript.scr!;
         int best = player.highestValue;
         Assert.True(best >= 100);
@@ -81,8 +83,12 @@ public class ReviveTests
         Assert.True(Shown(h, "pan_game"));
         Assert.False(player.canHitPlayer);
         Assert.Equal(0, player.place);
+        // The loss is taken back and the match's clock runs on.
+        Assert.Equal((0, 0), (save.winStreak, save.loseStreak));
+        float clock = EventScript.eventScript!._levelTime;
         h.Seconds(1.6);
         Assert.True(player.canHitPlayer);
+        Assert.InRange(EventScript.eventScript._levelTime - clock, 1.5f, 1.7f);
 
         // A second death: no offer, the continue button in its place, and the level end says a revive was used.
         player.AddValue(-player.currentValue);
@@ -90,7 +96,12 @@ public class ReviveTests
         Assert.False(Shown(h, "ReviveButton"));
         Assert.True(Shown(h, "ContinueButton"));
         var progression = (ProgressionAnalyticsLayer)h.Engine.Services.Get<IProgressionAnalytics>()!;
-        Assert.Equal("true", progression.Records.Last(r => r.Status == "Fail").Fields.First(f => f.Key == "revive").Value);
+        var fails = progression.Records.Where(r => r.Status == "Fail").ToList();
+        Assert.Equal("true", fails[^1].Fields.First(f => f.Key == "revive").Value);
+        // One match, one loss; the second end counts the whole match.
+        Assert.Equal((0, 1), (save.winStreak, save.loseStreak));
+        int Time(AnalyticsRecord r) => Convert.ToInt32(r.Fields.First(f => f.Key == "time").Value);
+        Assert.True(Time(fails[^1]) >= Time(fails[^2]) + 1, $"times {Time(fails[^2])} then {Time(fails[^1])}");
     }
 
     [Fact]
