@@ -102,13 +102,14 @@ public static class MatchHudUI
     private static void Banner(SceneObject area)
     {
         var box = Ui.Stretch(area, "Text");
-        var text = Ui.Label(box, "", 84, TextType.t1, Color.White);
+        // Sized so the longest streak ("UNSTOPPABLE!!") stays on the screen at the top of its pop.
+        var text = Ui.Label(box, "", 72, TextType.t1, Color.White);
         area.AddComponent(new FeedbackScript
         {
             feedbacks = Cheers.ToArray(),
             speed = 1f,
             // Pops in past full size, settles, holds, then shrinks away.
-            popupCurve = new ValueCurve((0f, 0f), (0.12f, 1.25f), (0.24f, 1f), (1.05f, 1f), (1.3f, 0f)),
+            popupCurve = new ValueCurve((0f, 0f), (0.12f, 1.15f), (0.24f, 1f), (1.05f, 1f), (1.3f, 0f)),
             scaleObj = box.Transform,
             feedbackText = text,
             colors =
