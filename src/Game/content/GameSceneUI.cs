@@ -73,7 +73,8 @@ public static class GameSceneUI
         var hud = Panel(canvas, PanelType.game);
         var safe = Ui.SafeArea(hud);
         Ui.Box(safe, "RankingArea", new Vector2(0, 1), new Vector2(300, 290), new Vector2(20, -280), new Vector2(0, 1));
-        Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(400, 70), new Vector2(0, -218));
+        // Narrow enough to stay clear of the kill counter at its left.
+        Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(368, 70), new Vector2(0, -218));
         // Under the crowd, which the camera keeps in the middle: clear of its labels and of the ranking.
         Ui.Box(safe, "BannerArea", new Vector2(0.5f, 0.36f), new Vector2(680, 160), Vector2.Zero);
         Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.27f), new Vector2(620, 70), Vector2.Zero);

@@ -12,7 +12,8 @@ public static class MatchHudUI
 {
     private static readonly Color Ink = Color.FromHex("#1A2340");
     private static readonly Color Pill = new(0.04f, 0.06f, 0.13f, 0.5f);
-    private static readonly Color LightPill = new(1f, 1f, 1f, 0.82f);
+    // Nearly opaque: the count labels of crowds behind the ranking do not show through its rows.
+    private static readonly Color LightPill = new(1f, 1f, 1f, 0.95f);
     private static readonly Color Gold = Color.FromHex("#F6C445");
     private static readonly Color Silver = Color.FromHex("#C9D3DF");
     private static readonly Color Bronze = Color.FromHex("#D9955B");
@@ -68,10 +69,10 @@ public static class MatchHudUI
         var pre = Icon(area, "Pre", new Vector2(0, 0.5f), new Vector2(36, 0), Gold);
         var next = Icon(area, "Next", new Vector2(1, 0.5f), new Vector2(-36, 0), Color.FromHex("#8A94B8"));
 
-        var bar = Ui.Box(area, "Bar", new Vector2(0.5f, 0.5f), new Vector2(240, 30), Vector2.Zero);
+        var bar = Ui.Box(area, "Bar", new Vector2(0.5f, 0.5f), new Vector2(220, 30), Vector2.Zero);
         Ui.Image(bar, Pill, cornerRadius: 15);
         bar.AddComponent(new UIOutline { EffectDistance = new Vector2(2.5f, 2.5f), EffectColor = Ink, UseGraphicAlpha = false });
-        var fillBox = Ui.Box(bar, "Fill", new Vector2(0.5f, 0.5f), new Vector2(232, 22), Vector2.Zero);
+        var fillBox = Ui.Box(bar, "Fill", new Vector2(0.5f, 0.5f), new Vector2(212, 22), Vector2.Zero);
         var fill = Ui.Image(fillBox, Green, cornerRadius: 11);
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -53,7 +53,7 @@ public class LayoutTests
         h.Tap(new System.Numerics.Vector2(width * 0.5f, height * 0.5f));
         Assert.True(SA.IsGame);
         h.Seconds(0.5);
-        Check(h, "match");
+        Check(h, "match", "KillCounter", "ProgressArea", "RankingArea", "WaveInfo");
         PauseMenu.scr!.Pause();
         h.Seconds(0.5);
         Check(h, "pause");
@@ -86,7 +86,8 @@ public class LayoutTests
         h.Frames(1);
     }
 
-    private void Check(GameHarness h, string screen)
+    /// <param name="hud">more blocks to keep apart on this screen (the match's counters, under its panels elsewhere)</param>
+    private void Check(GameHarness h, string screen, params string[] hud)
     {
         var engine = h.Engine;
         engine.UI.Layout();
@@ -94,7 +95,7 @@ public class LayoutTests
         var safe = s.SafeArea;
         var elements = Tappable(engine);
         // The blocks the player reads must stay clear of each other too.
-        foreach (var name in new[] { "StartHint", "Upgrades", "LevelPill", "CoinCounter", "CupCounter", "LosePlace" })
+        foreach (var name in new[] { "StartHint", "Upgrades", "LevelPill", "CoinCounter", "CupCounter", "LosePlace" }.Concat(hud))
             if (engine.ActiveScene.Find(name) is { ActiveInHierarchy: true } block) elements.Add((block, block.GetComponent<UIRect>()!.ScreenRect, false));
         // What lies under a modal card's shade cannot be tapped while the card is up: leave it out.
         elements.RemoveAll(e => BehindShade(engine, e.Obj, e.Rect, elements));
