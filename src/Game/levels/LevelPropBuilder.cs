@@ -29,7 +29,8 @@ public static class LevelPropBuilder
             case LevelPropModel.Oak:
                 pieces.Add(Piece(root, "Trunk", MeshShapes.Cylinder, palette.Trunk, new(0, 1.3f, 0), new(0.8f, 2.6f, 0.8f)));
                 pieces.Add(Piece(root, "Crown", MeshShapes.Sphere, palette.Leaves, new(0, 3.9f, 0), new(3.6f, 3.2f, 3.6f)));
-                pieces.Add(Piece(root, "Crown Side", MeshShapes.Sphere, palette.LeavesLight, new(1.1f, 3.4f, 0.6f), new(2.4f, 2.2f, 2.4f)));
+                // The lighter leaves cap the crown (snow in a snow zone), so they sit on top, off centre.
+                pieces.Add(Piece(root, "Crown Top", MeshShapes.Sphere, palette.LeavesLight, new(0.35f, 4.75f, 0.25f), new(2.6f, 1.8f, 2.6f)));
                 pieces.Add(Piece(root, "Crown Back", MeshShapes.Sphere, palette.Leaves, new(-0.9f, 3.6f, -0.7f), new(2.2f, 2f, 2.2f)));
                 root.AddComponent(new CapsuleCollider { Radius = 1.4f, Height = 5.5f, Center = new(0, 2.75f, 0) });
                 break;
