@@ -104,9 +104,14 @@ public static class LooksWindow
         public void Step(InputState input)
         {
             _input = input;
-            // No crowd eats another while the photos are taken (a contact re-arms a crowd, so this holds it every frame).
+            // No crowd eats another while the photos are taken. A contact re-arms a crowd a moment
+            // later, within a frame, so the re-arming is called off too, every frame.
             if (_peaceful && GameManager.scr?.allPlayers is { } all)
-                foreach (var c in all) c.canHitPlayer = false;
+                foreach (var c in all)
+                {
+                    c.canHitPlayer = false;
+                    c.CancelInvoke(nameof(PlayerScript.Rearm));
+                }
             // A crowd told to go round walks in a circle about where it stands.
             input.Stick = _round ? new Vector2(MathF.Cos((float)_engine.Time.RealTime * 0.9f), MathF.Sin((float)_engine.Time.RealTime * 0.9f)) : _stick;
             if (_engine.Time.RealTime < _waitUntil) return;
@@ -149,6 +154,8 @@ public static class LooksWindow
             }
         }
 
+        private static readonly int HatTypes = Enum.GetValues<HatManager.HatType>().Length;
+
         private static float Flat(Vector3 p) => MathF.Sqrt(p.X * p.X + p.Z * p.Z);
 
         private static void Place(PlayerScript crowd, Vector3 at) => crowd.Transform.Position = at;
@@ -177,11 +184,11 @@ public static class LooksWindow
             yield return 0.3f;
 
             var gm = GameManager.scr!;
+            _peaceful = true;
             gm.GameStart();
             yield return 0.5f;
             var crowds = gm.allPlayers;
             var formations = crowds[0].formations;
-            _peaceful = true;
             gm.timerScript!.timer = false;
             if (Want("start"))
             {
@@ -221,6 +228,8 @@ public static class LooksWindow
                 if (!Want(name)) continue;
                 var player = crowds[0];
                 player.AddValue(formations[f].valueNeed + 5 - player.currentValue);
+                // Every crowd in a hat, a different one for each formation.
+                for (int i = 0; i < crowds.Length; i++) crowds[i].SetHat((HatManager.HatType)((f + i) % HatTypes));
                 // The player's crowd walks its circle about the arena's centre, well inside the zone.
                 Place(player, Vector3.Zero);
                 // Opponents of every formation around the player, at the distances a match brings them to.

@@ -12,7 +12,7 @@ public static class HuggyBody
         k.Blob(head, new Vector3(0, 0.28f, 0), new Vector3(0.38f, 0.32f, 0.32f), 18, 1f, surface: 0.9f);
         // The face keeps its colours, so it hangs from joints outside the skin that move like the torso.
         var face = BodyKit.Joint(BodyKit.Joint(k.Details, "Torso", new Vector3(0, 2.25f, 0)), "Head", new Vector3(0, 1.3f, 0));
-        k.Hat(head, new Vector3(0, 0.58f, 0), 0.75f);
+        k.Hat(head, new Vector3(0, 0.58f, 0), 0.68f);
 
         for (int s = -1; s <= 1; s += 2)
         {

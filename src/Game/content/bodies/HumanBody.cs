@@ -10,7 +10,7 @@ public static class HumanBody
         k.Blob(torso, new Vector3(0, 0.62f, 0), new Vector3(0.64f, 0.66f, 0.38f), 52, 1f, surface: 0.85f);
         var head = k.Part(k.Skin, "Head", new Vector3(0, 3.3f, 0));
         k.Blob(head, new Vector3(0, 0.32f, 0), new Vector3(0.33f, 0.35f, 0.33f), 18, 1f, surface: 0.9f);
-        k.Hat(head, new Vector3(0, 0.68f, 0), 0.75f);
+        k.Hat(head, new Vector3(0, 0.68f, 0), 0.62f);
 
         for (int s = -1; s <= 1; s += 2)
         {
