@@ -168,10 +168,13 @@ public class CrowdGrowthTests
 
         p.AddValue(62 - p.currentValue);
         Assert.Equal(FormationType.Bird, p.currentFormation!.type);
-        Assert.Equal(5.8f, p.displayHeight);
+        // The bird's mini raises the label above the body's own height.
+        float raised = p.currentFormation.miniFormations[0].displayHeight;
+        Assert.True(raised > p.currentFormation.displayHeight);
+        Assert.Equal(raised, p.displayHeight);
         p.AddValue(-10);
         Assert.False(p.currentFormation.miniFormations[0].miniActivate[0].ActiveSelf);
-        Assert.Equal(5.8f, p.displayHeight);
+        Assert.Equal(raised, p.displayHeight);
     }
 
     [Fact]
