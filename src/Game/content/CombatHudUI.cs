@@ -22,7 +22,7 @@ public static class CombatHudUI
         Ui.Icon(kills, "Skull", UiSprites.Skull, new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(34, 0), Color.White);
         gm.killCounter = Ui.Label(kills, "Kills", new Vector2(1f, 0.5f), new Vector2(84, 56), new Vector2(-50, 0), "0", 40, TextType.t1, Color.White);
 
-        var warn = Ui.Box(safe, "ZoneWarning", new Vector2(0.5f, 0.3f), new Vector2(560, 96), Vector2.Zero);
+        var warn = Ui.Box(safe, "ZoneWarning", new Vector2(0.5f, 0.27f), new Vector2(560, 96), Vector2.Zero);
         var card = Ui.Stretch(warn, "Card");
         card.AddComponent(new UIGroup { BlocksRaycasts = false });
         Ui.Image(card, Red.WithAlpha(0.9f), cornerRadius: 48);

@@ -76,8 +76,9 @@ public static class GameSceneUI
         // Narrow enough to stay clear of the kill counter at its left.
         Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(368, 70), new Vector2(0, -218));
         // Under the crowd, which the camera keeps in the middle: clear of its labels and of the ranking.
-        Ui.Box(safe, "BannerArea", new Vector2(0.5f, 0.36f), new Vector2(680, 160), Vector2.Zero);
-        Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.27f), new Vector2(620, 70), Vector2.Zero);
+        // From the top: the banner, the zone warning's place, the kill feed; the three never cover one another.
+        Ui.Box(safe, "BannerArea", new Vector2(0.5f, 0.36f), new Vector2(680, 100), Vector2.Zero);
+        Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.19f), new Vector2(620, 70), Vector2.Zero);
 
         // Right of the level pill: the wave's name over its countdown.
         var wave = Ui.Box(safe, "WaveInfo", new Vector2(1, 1), new Vector2(196, 140), new Vector2(-14, -36), new Vector2(1, 1));

@@ -54,6 +54,11 @@ public class LayoutTests
         Assert.True(SA.IsGame);
         h.Seconds(0.5);
         Check(h, "match", "KillCounter", "ProgressArea", "RankingArea", "WaveInfo");
+        // A crowd eaten while the player stands outside the zone: the banner, the warning and the kill feed at once.
+        GameManager.scr!.objWarn!.SetActive(true);
+        h.Frames(1);
+        Check(h, "match outside the zone", "BannerArea", "ZoneWarning", "KillFeedArea");
+        GameManager.scr!.objWarn!.SetActive(false);
         PauseMenu.scr!.Pause();
         h.Seconds(0.5);
         Check(h, "pause");
