@@ -34,11 +34,12 @@ public static class BirdBody
     // Feathers side by side: rows of stickmen lying outward, swept back and shorter toward the tip.
     private static void Wing(BodyKit k, SceneObject wing, float side)
     {
-        for (int row = 0; row < 4; row++)
+        // Close enough that the rows read as one wing rather than as separate strokes.
+        for (int row = 0; row < 5; row++)
         {
-            float z = 0.25f - 0.3f * row;
-            float length = 3.1f - 0.45f * row;
-            k.Chain(wing, new Vector3(0, 0, z), new Vector3(length * side, 0.05f, z - 0.35f - 0.15f * row), 6 - row);
+            float z = 0.25f - 0.22f * row;
+            float length = 3.1f - 0.36f * row;
+            k.Chain(wing, new Vector3(0, 0, z), new Vector3(length * side, 0.05f, z - 0.35f - 0.12f * row), row == 0 ? 6 : 6 - (row + 1) / 2);
         }
     }
 
