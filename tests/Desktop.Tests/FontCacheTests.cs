@@ -19,7 +19,8 @@ public sealed class FontCacheTests
         var locator = new FontLocator();
         Skip.If(locator.Find(null, bold: false) == null, "no TTF font on this machine");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        // A plain window: the window library keeps config flags for every later window of the
+        // process, and a hidden game window takes no pointer input in the window tests after this.
         Raylib.InitWindow(64, 64, "font cache");
         try { body(locator); }
         finally { Raylib.CloseWindow(); }
