@@ -376,4 +376,46 @@ public class MarkerTests
         f.Engine.UI.Layout();
         Assert.Contains(m, marker => marker.ScreenPosition.Y < keep.YMax && marker.ScreenPosition.Y > keep.Y);
     }
+
+    [Fact]
+    public void A_label_kept_clear_steps_sideways_off_a_block_to_its_nearer_side_and_others_stay_under_it()
+    {
+        var f = Make();
+        var holder = new SceneObject("Labels");
+        holder.AddComponent<UIRect>();
+        var layout = holder.AddComponent<WorldLabelLayout>();
+        f.Canvas.AddChild(holder);
+        // A block over the left half of the screen's middle band, its right edge a little left of the centre.
+        var block = new SceneObject("Block");
+        var rect = block.AddComponent(new UIRect { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), SizeDelta = new Vector2(320, 200) });
+        f.Canvas.AddChild(block);
+        layout.KeepOut.Add(rect);
+        WorldAnchor Label(Vector3 at, bool clear)
+        {
+            var o = new SceneObject("Label");
+            o.AddComponent<UIRect>();
+            var a = o.AddComponent(new WorldAnchor { Target = f.Target(at).Transform, Footprint = new Vector2(110, 56), KeepClear = clear, Priority = clear ? 1 : 0 });
+            holder.AddChild(o);
+            return a;
+        }
+
+        var mine = Label(new Vector3(0, 0, 20), true);
+        var other = Label(new Vector3(-6, 0, 20), false);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+
+        const float k = 0.75f;
+        var keep = rect.ScreenRect;
+        // Its left edge was under the block: it stands just right of it, at its own height.
+        Assert.True(mine.ScreenPoint.X - 55 * k < keep.XMax, "the fixture does not put the label under the block");
+        Assert.Equal(keep.XMax + 55 * k + 4 * k, mine.Transform.Position.X, 2);
+        Assert.Equal(mine.ScreenPoint.Y, mine.Transform.Position.Y, 2);
+        Assert.Equal(other.ScreenPoint.X, other.Transform.Position.X, 2);
+
+        // Off the block's band it stays on its point.
+        mine.Target!.Position = new Vector3(0, 6, 20);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+        Assert.Equal(mine.ScreenPoint.X, mine.Transform.Position.X, 2);
+    }
 }

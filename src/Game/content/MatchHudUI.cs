@@ -227,8 +227,15 @@ public static class MatchHudUI
         var holder = Ui.Stretch(ui, "CountLabels");
         // Just over the joystick area: under every panel, so menus and end screens cover the labels.
         holder.SetSiblingIndex(1);
-        // Labels of crowds standing close on the screen stack up instead of covering one another.
-        holder.AddComponent<WorldLabelLayout>();
+        // Labels of crowds standing close on the screen stack up instead of covering one another,
+        // and the player's own steps out from under the HUD's blocks (the ranking reaches near the middle).
+        var layout = holder.AddComponent<WorldLabelLayout>();
+        foreach (var name in new[] { "ProgressArea", "LevelPill", "WaveInfo", "KillCounter", "PauseButton" })
+            if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) layout.KeepOut.Add(block);
+        // The ranking's rows are a little wider than their area.
+        if (ui.FindDeep("RankingArea") is { } ranking)
+            foreach (var row in ranking.Children)
+                if (row.GetComponent<UIRect>() is { } rect) layout.KeepOut.Add(rect);
         Popups(holder);
         for (int i = 0; i < crowds.Length; i++) crowds[i].countDisplayer = CountLabel(holder, crowds[i], i);
     }
@@ -246,6 +253,7 @@ public static class MatchHudUI
             Footprint = new Vector2(110, player ? 92 : 56),
             FootprintOffset = new Vector2(0, player ? -19 : 0),
             Priority = player ? 1 : 0,
+            KeepClear = player,
         });
         root.AddComponent(new UIGroup { BlocksRaycasts = false });
         holder.AddChild(root);

@@ -57,11 +57,14 @@ public sealed class WorldAnchor : WorldFollower
         _layout = null;
     }
 
-    /// <summary>Moves the placed label up the screen by <paramref name="pixels"/>.</summary>
-    internal void Raise(float pixels)
+    /// <summary>In a layout, this label steps sideways off the layout's keep-out blocks rather than hide under one.</summary>
+    public bool KeepClear { get; set; }
+
+    /// <summary>Moves the placed label across and up the screen by these pixels.</summary>
+    internal void Shift(float across, float up)
     {
         var p = Transform.Position;
-        MoveTo(new Vector3(p.X, p.Y + pixels, p.Z));
+        MoveTo(new Vector3(p.X + across, p.Y + up, p.Z));
     }
 
     public override void Place()

@@ -8,7 +8,9 @@ namespace CrowdArena.Platform;
 /// another: each is first placed alone, then, in order of <see cref="WorldAnchor.Priority"/>
 /// (highest first, ties in joining order), each is raised just above any label already placed
 /// that it would cover. The first label never moves. Hidden labels (behind the camera, or with a
-/// see-through <see cref="UIGroup"/>) take no room. Allocates nothing per frame.
+/// see-through <see cref="UIGroup"/>) take no room. A label that must stay readable
+/// (<see cref="WorldAnchor.KeepClear"/>) steps sideways off any <see cref="KeepOut"/> block (the
+/// HUD's) it would hide under, to the nearer side that is on the screen. Allocates nothing per frame.
 /// </summary>
 public sealed class WorldLabelLayout : WorldFollower
 {
@@ -19,6 +21,11 @@ public sealed class WorldLabelLayout : WorldFollower
 
     /// <summary>Canvas units kept between labels stacked one over the other.</summary>
     public float Gap { get; set; } = 4f;
+
+    private readonly List<UIRect> _keepOut = new();
+
+    /// <summary>UI blocks that labels kept clear step off (inactive ones are ignored).</summary>
+    public IList<UIRect> KeepOut => _keepOut;
 
     /// <summary>True while the layout places its labels (they place themselves only then).</summary>
     internal bool Placing { get; private set; }
@@ -79,12 +86,6 @@ public sealed class WorldLabelLayout : WorldFollower
             _order[j + 1] = a;
             n++;
         }
-        if (n < 2)
-        {
-            Array.Clear(_order, 0, n);
-            return;
-        }
-
         float gap = Gap * k;
         for (int i = 0; i < n; i++)
         {
@@ -94,6 +95,8 @@ public sealed class WorldLabelLayout : WorldFollower
             _h[i] = a.Footprint.Y * k;
             _x[i] = p.X + a.FootprintOffset.X * k;
             float y = p.Y + a.FootprintOffset.Y * k;
+            float shift = a.KeepClear ? Sideways(_x[i], y, _w[i], _h[i], gap) : 0f;
+            _x[i] += shift;
             // Raise it over every placed label it covers; each raise only goes up, so this ends
             // (at most one pass per placed label).
             for (int pass = 0; pass <= i; pass++)
@@ -111,8 +114,35 @@ public sealed class WorldLabelLayout : WorldFollower
             }
             _y[i] = y;
             float lift = y - (p.Y + a.FootprintOffset.Y * k);
-            if (lift != 0f) a.Raise(lift);
+            if (lift != 0f || shift != 0f) a.Shift(shift, lift);
         }
         Array.Clear(_order, 0, n);
+    }
+
+    // How far a label centred at (x, y) moves sideways to stand clear of every keep-out block it
+    // covers: to the nearer side of each in turn, unless that side is off the screen.
+    private float Sideways(float x, float y, float w, float h, float gap)
+    {
+        float start = x;
+        float width = Owner.Engine?.Screen.Width ?? 0f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < _keepOut.Count; i++)
+            {
+                var r = _keepOut[i];
+                if (r == null || !r.IsActiveAndEnabled) continue;
+                var b = r.ScreenRect;
+                if (y - h * 0.5f >= b.YMax || y + h * 0.5f <= b.Y || x - w * 0.5f >= b.XMax || x + w * 0.5f <= b.X) continue;
+                float right = b.XMax + w * 0.5f + gap, left = b.X - w * 0.5f - gap;
+                bool rightFits = right + w * 0.5f <= width, leftFits = left - w * 0.5f >= 0f;
+                if (rightFits && (!leftFits || right - x <= x - left)) x = right;
+                else if (leftFits) x = left;
+                else continue;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return x - start;
     }
 }
