@@ -104,14 +104,7 @@ public static class LooksWindow
         public void Step(InputState input)
         {
             _input = input;
-            // No crowd eats another while the photos are taken. A contact re-arms a crowd a moment
-            // later, within a frame, so the re-arming is called off too, every frame.
-            if (_peaceful && GameManager.scr?.allPlayers is { } all)
-                foreach (var c in all)
-                {
-                    c.canHitPlayer = false;
-                    c.CancelInvoke(nameof(PlayerScript.Rearm));
-                }
+            Calm();
             // A crowd told to go round walks in a circle about where it stands.
             input.Stick = _round ? new Vector2(MathF.Cos((float)_engine.Time.RealTime * 0.9f), MathF.Sin((float)_engine.Time.RealTime * 0.9f)) : _stick;
             if (_engine.Time.RealTime < _waitUntil) return;
@@ -121,6 +114,22 @@ public static class LooksWindow
                 return;
             }
             _waitUntil = _engine.Time.RealTime + _steps.Current;
+            // A step may have armed crowds (the match's start does): calm them before this frame's physics.
+            Calm();
+        }
+
+        /// <summary>
+        /// No crowd eats another while the photos are taken. A contact re-arms a crowd a moment
+        /// later, within a frame, so the re-arming is called off too, every frame.
+        /// </summary>
+        private void Calm()
+        {
+            if (!_peaceful || GameManager.scr?.allPlayers is not { } all) return;
+            foreach (var c in all)
+            {
+                c.canHitPlayer = false;
+                c.CancelInvoke(nameof(PlayerScript.Rearm));
+            }
         }
 
         private bool Want(string name) => _only == null || name.Contains(_only, StringComparison.Ordinal);
