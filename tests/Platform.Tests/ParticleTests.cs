@@ -264,6 +264,10 @@ public class ParticleTests
         var clip = AudioClip.FromSamples("tick", new float[441], 44100);
         emitter.Play();
         Run(e, 2f);
+        // Tests run in parallel: a collection started by another thread can count the unused rest
+        // of this thread's allocation buffer as allocated here. A collection now hands the buffer
+        // back, so only what the frames below really allocate is counted.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {
