@@ -18,19 +18,16 @@ internal sealed partial class FakeX11Input : IDisposable
         return new FakeX11Input(d);
     }
 
-    /// <summary>Whether an X server answers on <paramref name="display"/>.</summary>
-    public static bool CanOpen(string display)
+    /// <summary>A connection to <paramref name="display"/>, or 0 when no X server answers there (or there is no X library).</summary>
+    public static nint Connect(string display)
     {
         try
         {
-            var d = XOpenDisplay(display);
-            if (d == 0) return false;
-            XCloseDisplay(d);
-            return true;
+            return XOpenDisplay(display);
         }
         catch (DllNotFoundException)
         {
-            return false;
+            return 0;
         }
     }
 

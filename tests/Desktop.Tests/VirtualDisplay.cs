@@ -7,12 +7,19 @@ namespace CrowdArena.Desktop.Tests;
 /// An X display for window tests: the one in DISPLAY if a server answers there, or a private Xvfb
 /// started on the first request (it picks a free display number itself) and stopped when the test
 /// process exits.
+///
+/// Either way one connection to the server stays open for the life of the test process. An X
+/// server whose last client leaves resets itself, and drops every client that connects while it
+/// does: a game started just as the previous test's window closed would fail to open its window.
+/// With a client that never leaves the server never resets. Our own Xvfb also ends when that
+/// connection goes (-terminate), so a test process that crashes leaves no server behind.
 /// </summary>
 internal static partial class VirtualDisplay
 {
     private static readonly object Gate = new();
     private static Process? _xvfb;
     private static string? _started;
+    private static nint _held;
 
     /// <summary>The display to use, or null with the reason there is none.</summary>
     public static string? Ensure(out string reason)
@@ -30,7 +37,7 @@ internal static partial class VirtualDisplay
             }
             // A DISPLAY left over from a closed session or a CI service that never came up would
             // only fail later, inside raylib: start our own server instead.
-            if (!string.IsNullOrEmpty(existing) && FakeX11Input.CanOpen(existing)) return existing;
+            if (!string.IsNullOrEmpty(existing) && Hold(existing)) return _started = existing;
             var xvfb = FindOnPath("Xvfb");
             if (xvfb == null)
             {
@@ -40,6 +47,12 @@ internal static partial class VirtualDisplay
             }
             var display = StartXvfb(xvfb, out reason);
             if (display == null) return null;
+            if (!Hold(display))
+            {
+                reason = $"Xvfb started on {display}, but the X library cannot connect to it";
+                Stop();
+                return null;
+            }
             // The managed copy for child processes, the C library's for raylib in this process.
             Environment.SetEnvironmentVariable("DISPLAY", display);
             if (setenv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("setenv(DISPLAY) failed");
@@ -56,7 +69,7 @@ internal static partial class VirtualDisplay
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
         Process p;
         try
         {
@@ -83,6 +96,13 @@ internal static partial class VirtualDisplay
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         reason = "";
         return ":" + number;
+    }
+
+    /// <summary>Opens the connection that keeps the server from resetting; false when no X server answers.</summary>
+    private static bool Hold(string display)
+    {
+        _held = FakeX11Input.Connect(display);
+        return _held != 0;
     }
 
     private static void Stop()
