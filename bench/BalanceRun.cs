@@ -39,8 +39,8 @@ public static class BalanceRun
         }
 
         var table = new StringBuilder();
-        table.AppendLine("| Layout | Opponents | Matches | Won | Win rate | Mean match (s) | Mean kills | Mean highest value |");
-        table.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        table.AppendLine("| Layout | Opponents | Matches | Won | Win rate | Lost: eaten / zone | Mean match (s) | Mean kills | Mean highest value | Stuck (s a match) | Outside the zone (s a match) |");
+        table.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var (layout, opponents) in layouts)
         {
             var mine = lines.Select(l => l.Split(' ')).Where(f => f[1] == layout.ToString(CultureInfo.InvariantCulture)).ToList();
@@ -49,7 +49,10 @@ public static class BalanceRun
             double secs = mine.Count == 0 ? 0 : mine.Average(f => double.Parse(f[4], CultureInfo.InvariantCulture));
             double kills = mine.Count == 0 ? 0 : mine.Average(f => double.Parse(f[5], CultureInfo.InvariantCulture));
             double high = mine.Count == 0 ? 0 : mine.Average(f => double.Parse(f[6], CultureInfo.InvariantCulture));
-            table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| {layout} | {opponents} | {mine.Count} | {won} | {rate:0.0} % | {secs:0} | {kills:0.0} | {high:0} |"));
+            int eaten = mine.Count(f => f[7] == "eaten"), zone = mine.Count(f => f[7] == "zone");
+            double stuck = mine.Count == 0 ? 0 : mine.Average(f => double.Parse(f[8], CultureInfo.InvariantCulture));
+            double outside = mine.Count == 0 ? 0 : mine.Average(f => double.Parse(f[9], CultureInfo.InvariantCulture));
+            table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| {layout} | {opponents} | {mine.Count} | {won} | {rate:0.0} % | {eaten} / {zone} | {secs:0} | {kills:0.0} | {high:0} | {stuck:0.0} | {outside:0.0} |"));
         }
         Console.Write(table);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{lines.Count} matches in {watch.Elapsed.TotalMinutes:0.0} min with {workers} workers"));
@@ -77,17 +80,27 @@ public static class BalanceRun
             for (int i = 0; i < perLayout; i++, k++)
             {
                 if (k % workers != me) continue;
-                var m = PlayOne(layout, (ulong)(1000 * layout + i));
+                var m = PlayOne(layout, (ulong)(1000 * layout + i), out var watch);
                 Console.WriteLine(m == null
-                    ? $"match {layout} {i} none 0 0 0"
-                    : string.Create(CultureInfo.InvariantCulture, $"match {layout} {i} {m.result} {m.seconds} {m.kills} {m.highestValue}"));
+                    ? $"match {layout} {i} none 0 0 0 none 0 0"
+                    : string.Create(CultureInfo.InvariantCulture, $"match {layout} {i} {m.result} {m.seconds} {m.kills} {m.highestValue} {LossCause(m)} {watch.StuckSeconds:0.00} {watch.OutsideSeconds:0.00}"));
             }
         return 0;
     }
 
-    /// <summary>One match of a layout on a fresh record, to its end.</summary>
-    public static MatchRecord? PlayOne(int layout, ulong seed)
+    private static string LossCause(MatchRecord m) => m.result == "win" ? "none" : m.killedBy == "zone" ? "zone" : "eaten";
+
+    /// <summary>How the bot walked in one match: seconds it pushed the stick while its crowd stood, and seconds its crowd spent outside the safe zone.</summary>
+    public struct Watch
     {
+        public double StuckSeconds;
+        public double OutsideSeconds;
+    }
+
+    /// <summary>One match of a layout on a fresh record, to its end, with how the bot walked in it.</summary>
+    public static MatchRecord? PlayOne(int layout, ulong seed, out Watch watch)
+    {
+        watch = default;
         var folder = Directory.CreateTempSubdirectory("crowdarena-balance-").FullName;
         try
         {
@@ -100,8 +113,41 @@ public static class BalanceRun
             SA.SaveData!.level = layout - 1;
             engine.LoadScene(GameSetup.GameSceneIndex);
             host.Frames(3);
-            engine.InputSource = new AutoPlayer(engine, host.Input) { StopAfterMatches = 1 };
-            host.Until(() => recorder.Matches.Matches.Count > 0 || engine.QuitRequested, 1200);
+            var bot = new AutoPlayer(engine, host.Input) { StopAfterMatches = 1 };
+            engine.InputSource = bot;
+            // The crowd stands when it covers less than a unit in half a second while the stick is pushed.
+            const double window = 0.5;
+            double windowStart = -1, pushed = 0;
+            var windowPos = System.Numerics.Vector3.Zero;
+            double end = engine.Time.RealTime + 1200;
+            while (recorder.Matches.Matches.Count == 0 && !engine.QuitRequested && engine.Time.RealTime < end)
+            {
+                host.Frame();
+                var player = PlayerScript.scr;
+                if (!SA.IsGame || player == null || player.currentValue <= 0)
+                {
+                    windowStart = -1;
+                    continue;
+                }
+                double now = engine.Time.Time, dt = host.Step;
+                var pos = player.Transform.Position;
+                float zone = GameManager.scr?.zone?.Radius ?? float.MaxValue;
+                if (new System.Numerics.Vector2(pos.X, pos.Z).Length() > zone) watch.OutsideSeconds += dt;
+                if (bot.Wish.LengthSquared() > 0.25f) pushed += dt;
+                if (windowStart < 0)
+                {
+                    windowStart = now;
+                    windowPos = pos;
+                    pushed = 0;
+                    continue;
+                }
+                if (now - windowStart < window) continue;
+                var moved = pos - windowPos;
+                if (new System.Numerics.Vector2(moved.X, moved.Z).Length() < 1f && pushed >= window * 0.9) watch.StuckSeconds += now - windowStart;
+                windowStart = now;
+                windowPos = pos;
+                pushed = 0;
+            }
             return recorder.Matches.Matches.Count > 0 ? recorder.Matches.Matches[0] : null;
         }
         finally

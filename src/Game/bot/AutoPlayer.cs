@@ -49,6 +49,9 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Taps made on end screens and menus, by label, for the report and tests.</summary>
     public List<string> Taps { get; } = new();
 
+    /// <summary>The way the bot pushes the stick now (x right, y up the screen; length 1, or 0 while it stands).</summary>
+    public Vector2 Wish => _wish;
+
     /// <summary>Matches the bot started.</summary>
     public int MatchesStarted { get; private set; }
 
