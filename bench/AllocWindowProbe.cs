@@ -11,7 +11,8 @@ namespace Bench;
 /// one drawn frame to the next (engine step with the bot's input, the host's own steps, 3D and UI
 /// drawing). Only frames in the middle of a match count: from two seconds after its start until it
 /// ends, so loading a scene, the end screens and the first frame of a match (which builds what it
-/// shows) stay out. Prints the bytes per frame, how many frames allocated at all and the largest.
+/// shows) stay out. Prints the bytes per frame of each match ended and of all, how many frames
+/// allocated at all and the largest.
 /// Needs a display: dotnet run -c Release --project bench -- --alloc-window [seconds] [layout] [seed]
 /// </summary>
 public static class AllocWindowProbe
@@ -30,6 +31,8 @@ public static class AllocWindowProbe
             engine.Start(GameSetup.BootSceneIndex);
             long frames = 0, allocating = 0, bytes = 0, largest = 0, last = -1;
             double matchStart = -1;
+            long matchFrames = 0, matchBytes = 0;
+            var perMatch = new List<string>();
             bool counting = false;
             // The counted stretches in UTC, one line each, for matching a trace's allocations to them.
             using var spans = Environment.GetEnvironmentVariable("ALLOC_WINDOW_SPANS") is string path ? new StreamWriter(path) : null;
@@ -37,7 +40,13 @@ public static class AllocWindowProbe
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 bool inMatch = SA.IsGame && PlayerScript.scr is { currentValue: > 0 };
-                if (!inMatch) matchStart = -1;
+                if (!inMatch)
+                {
+                    if (matchStart >= 0 && matchFrames > 0)
+                        perMatch.Add(string.Create(CultureInfo.InvariantCulture, $"match {perMatch.Count + 1}: {matchFrames} frames, {matchBytes / (double)matchFrames:0.0} B per frame"));
+                    matchStart = -1;
+                    matchFrames = matchBytes = 0;
+                }
                 else if (matchStart < 0) matchStart = engine.Time.Time;
                 bool counted = inMatch && last >= 0 && engine.Time.Time - matchStart >= SettleSeconds;
                 if (counted != counting)
@@ -50,6 +59,8 @@ public static class AllocWindowProbe
                     long b = now - last;
                     frames++;
                     bytes += b;
+                    matchFrames++;
+                    matchBytes += b;
                     if (b > 0) allocating++;
                     largest = Math.Max(largest, b);
                 }
@@ -68,6 +79,7 @@ public static class AllocWindowProbe
                 Console.Error.WriteLine($"the window ended with exit {code} after {frames} match frames");
                 return 1;
             }
+            foreach (var line in perMatch) Console.WriteLine(line);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"layout {layout}, seed {seed}, {seconds:0} s: {frames} match frames, {bytes / (double)frames:0.0} B allocated per frame ({bytes} B in all); {allocating} frames allocated, the largest {largest} B"));
             return 0;

@@ -23,7 +23,7 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     private readonly Dictionary<PMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PMesh> _drop = new();
+    private readonly List<PMesh> _drop = new(32);
     private int _frame;
 
     public int Count => _entries.Count;

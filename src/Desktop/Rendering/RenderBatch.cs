@@ -31,6 +31,21 @@ internal sealed class RenderBatch
     /// <summary>Frames in a row without instances; long-idle batches are dropped.</summary>
     public int IdleFrames;
 
+    /// <summary>The least room a batch that takes a body grows to: a crowd of that size never grows it again.</summary>
+    public const int BodyRoom = 256;
+
+    /// <summary>
+    /// Makes room for <paramref name="more"/> further instances in one step (at least
+    /// <see cref="BodyRoom"/> in all), so a crowd joining the batch or growing in it does not grow
+    /// the array by doublings while it plays.
+    /// </summary>
+    public void Reserve(int more)
+    {
+        int need = Count + more;
+        if (need > Transforms.Length || Transforms.Length < BodyRoom)
+            Array.Resize(ref Transforms, Math.Max(Math.Max(need, BodyRoom), Transforms.Length * 2));
+    }
+
     public ref Matrix4x4 Next()
     {
         if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);

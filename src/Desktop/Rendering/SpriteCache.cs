@@ -26,8 +26,11 @@ internal sealed class SpriteCache : IDisposable
         public int LastFrame;
     }
 
-    private readonly Dictionary<Key, Entry> _entries = new();
-    private readonly List<Key> _drop = new();
+    // Sized for a busy screen's sprites and sizes, so a match's pop-ins do not grow them.
+    private readonly Dictionary<Key, Entry> _entries = new(512);
+    private readonly List<Key> _drop = new(256);
+    // Entries of unloaded textures, taken again for the next rasterisation.
+    private readonly Stack<Entry> _spare = new(256);
     private byte[] _pixels = new byte[64 * 64 * 4];
     private int _frame;
 
@@ -45,8 +48,10 @@ internal sealed class SpriteCache : IDisposable
             if (_frame - e.LastFrame > IdleFrames) _drop.Add(key);
         foreach (var key in _drop)
         {
-            Raylib.UnloadTexture(_entries[key].Texture);
+            var e = _entries[key];
+            Raylib.UnloadTexture(e.Texture);
             _entries.Remove(key);
+            _spare.Push(e);
         }
         _drop.Clear();
     }
@@ -105,7 +110,11 @@ internal sealed class SpriteCache : IDisposable
         var tex = new Texture2D { Id = id, Width = tw, Height = th, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Rasterised++;
-        return new Entry { Texture = tex, Margin = margin };
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Texture = tex;
+        e.Margin = margin;
+        e.LastFrame = _frame;
+        return e;
     }
 
     /// <summary>The texture size for a drawn size: whole pixels up to 8, then steps of 2^(1/8).</summary>

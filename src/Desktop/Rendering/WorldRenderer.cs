@@ -55,8 +55,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshPictures _pictures = new();
     private readonly LitShader _shader, _pictureShader;
     private readonly Dictionary<(PMesh, PMaterial, bool), RenderBatch> _batchByKey = new();
-    private readonly List<RenderBatch> _batches = new();
-    private readonly List<RenderBatch> _spareBatches = new();
+    private readonly List<RenderBatch> _batches = new(128);
+    private readonly List<RenderBatch> _spareBatches = new(128);
     private static readonly PMesh SpareMesh = MeshShapes.Plane;
     private RMaterial _material, _pictureMaterial;
     private BodyItem[] _bodies = new BodyItem[16];
@@ -512,7 +512,13 @@ internal sealed class WorldRenderer : IDisposable
             }
             bool transparent = alpha < 0.999f;
             int slot = level * 2 + (transparent ? 1 : 0);
-            var batch = _levelBatches[slot] ??= Batch(mesh, material, transparent);
+            var batch = _levelBatches[slot];
+            if (batch == null)
+            {
+                // Room for the rest of the body at once: a crowd growing into the batch grows it once.
+                batch = _levelBatches[slot] = Batch(mesh, material, transparent, roomy: true);
+                batch.Reserve(n - i);
+            }
             ref var r = ref batch.Next();
             WorldMirror.ModelMatrix(w, out r);
             var tint = p.Tint;
@@ -535,7 +541,8 @@ internal sealed class WorldRenderer : IDisposable
         InstanceMatrix.Pack(ref m, InstanceMatrix.Byte(mc.R), InstanceMatrix.Byte(mc.G), InstanceMatrix.Byte(mc.B), InstanceMatrix.Byte(mc.A), 0f);
     }
 
-    private RenderBatch Batch(PMesh mesh, PMaterial material, bool transparent)
+    /// <param name="roomy">for a body: a spare batch is the roomiest (else the smallest), so crowds keep the big arrays</param>
+    private RenderBatch Batch(PMesh mesh, PMaterial material, bool transparent, bool roomy = false)
     {
         if (!_batchByKey.TryGetValue((mesh, material, transparent), out var batch))
         {
@@ -543,8 +550,14 @@ internal sealed class WorldRenderer : IDisposable
             // fro allocates nothing.
             if (_spareBatches.Count > 0)
             {
-                batch = _spareBatches[^1];
-                _spareBatches.RemoveAt(_spareBatches.Count - 1);
+                int best = 0;
+                for (int i = 1; i < _spareBatches.Count; i++)
+                {
+                    int length = _spareBatches[i].Transforms.Length, bestLength = _spareBatches[best].Transforms.Length;
+                    if (roomy ? length > bestLength : length < bestLength) best = i;
+                }
+                batch = _spareBatches[best];
+                _spareBatches.RemoveAt(best);
                 batch.Reset(mesh, material, transparent);
             }
             else batch = new RenderBatch(mesh, material, transparent);

@@ -49,6 +49,8 @@ public static class CrowdBuilder
             var anim = kit.Root.AddComponent(new Animator { Controller = art.Controller(row.type) });
             body.AddChild(kit.Root);
             kit.Root.SetActive(i == 0);
+            // A formation shows when the crowd grows into it, in play: its animator is bound now.
+            anim.Bind();
 
             var minis = new PlayerScript.MiniFormation[row.miniFormations.Length];
             for (int m = 0; m < minis.Length; m++)

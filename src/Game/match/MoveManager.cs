@@ -13,8 +13,12 @@ public partial class MoveManager : Component
 
     private readonly Stack<Move> _spare = new(128);
 
+    /// <summary>Flight records made while the scene is built, enough for the busiest moments of a match.</summary>
+    public const int SpareFlights = 128;
+
     protected override void OnCreated()
     {
+        for (int i = _spare.Count; i < SpareFlights; i++) _spare.Push(new Move());
         var gm = GameManager.scr;
         if (gm != null && gm.moveManager == null) gm.moveManager = this;
     }

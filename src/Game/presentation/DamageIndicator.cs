@@ -51,6 +51,12 @@ public partial class DamageIndicator : Component
         {
             damageTexts[i] = _pool[i];
             damageTexts[i].Init();
+            // Shown once while the scene starts, so a text's first showing in play (its style
+            // being set up) costs nothing then.
+            var o = _pool.ObjectAt(i);
+            if (o.ActiveSelf) continue;
+            o.SetActive(true);
+            o.SetActive(false);
         }
     }
 

@@ -223,6 +223,12 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Finds the targets now, before the first activation (an object built switched off, shown
+    /// later in play): the lookups and the channels are then paid while the scene is built.
+    /// </summary>
+    public void Bind() => EnsureBound();
+
     private void EnsureBound()
     {
         if (_channels != null || _controller == null || Owner == null) return;

@@ -23,7 +23,14 @@ public sealed class DeferredCalls
     // The earliest due time of the calls still to come: frames before it skip the walk.
     private double _nextDue = double.PositiveInfinity;
 
-    internal DeferredCalls(Engine engine) => _engine = engine;
+    /// <summary>Call records made up front, so a match's bursts of scheduled calls take them instead of allocating.</summary>
+    public const int SpareCalls = 256;
+
+    internal DeferredCalls(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < SpareCalls; i++) _free = new DeferredCall { Next = _free };
+    }
 
     /// <summary>Calls still to come.</summary>
     public int Count => _pending;
