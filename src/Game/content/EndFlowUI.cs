@@ -216,8 +216,9 @@ public static class EndFlowUI
 
     private static SceneObject Title(SceneObject safe, GetCurrentLevel.TextType text, Color color)
     {
-        var title = Ui.Box(safe, "Title", new Vector2(0.5f, 1f), new Vector2(700, 110), new Vector2(0, -TitleY));
-        Ui.Label(title, "", 58, TextType.t1, color);
+        // Between the cup counter (its bounce included) and the placing table.
+        var title = Ui.Box(safe, "Title", new Vector2(0.5f, 1f), new Vector2(700, 72), new Vector2(0, -TitleY));
+        Ui.Label(title, "", 54, TextType.t1, color);
         title.AddComponent(new GetCurrentLevel { textType = text });
         title.AddComponent<AnimationPopup>();
         return title;
@@ -264,7 +265,7 @@ public static class EndFlowUI
 
     // The results' column, from the top of the safe area (which ends above the banner ad): the
     // title under the counters, the placing table, the ladder, and the next button at the bottom.
-    private const float TitleY = 235f, PlacingTop = 300f, Gap = 16f, NextFromBottom = 150f;
+    private const float TitleY = 262f, PlacingTop = 300f, Gap = 16f, NextFromBottom = 150f;
 
     /// <summary>The match's placing table: its top crowds and the player's row with this match's cups.</summary>
     private static LocalLeaderboard Placing(SceneObject standings, GameManager gm, LadderTable? ladder)

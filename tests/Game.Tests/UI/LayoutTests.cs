@@ -72,7 +72,7 @@ public class LayoutTests
         // The results: the ladder with its next button, then the reward with its video and no-thanks buttons.
         Assert.True(h.Until(() => h.Find("NextButton").ActiveInHierarchy, 6));
         h.Seconds(0.5);
-        Check(h, "win");
+        Check(h, "win", "Title");
         h.Tap(h.Find("NextButton"));
         h.Seconds(2.5);
         Assert.True(h.Find("NoThanks").ActiveInHierarchy);
@@ -80,7 +80,7 @@ public class LayoutTests
         pm.Activate(PanelType.win, false);
         pm.LosePanel();
         h.Seconds(1);
-        Check(h, "lose");
+        Check(h, "lose", "Title");
     }
 
     private static void Press(GameHarness h, Key key)
