@@ -113,4 +113,39 @@ public class FrameTests
         e.Step(0.1f);
         Assert.Equal(3, journal.Count(j => j == "r:physics"));
     }
+
+    [Fact]
+    public void Components_switched_on_or_off_during_the_per_frame_steps_run_as_they_stand_when_their_turn_comes()
+    {
+        // Five components in creation order; the third, on its turn, switches off the first (which
+        // has run) and the fourth (which has not), switches the first back on, switches itself off
+        // and makes a sixth.
+        var e = TestEngine.Create();
+        var journal = new List<string>();
+        var recs = new Recorder[5];
+        for (int i = 0; i < recs.Length; i++)
+            recs[i] = e.ActiveScene.Create("o" + i).AddComponent(new Recorder { Journal = journal, Id = i.ToString() });
+        e.Step(0.016f);
+        Recorder? late = null;
+        recs[2].OnFrameCall = () =>
+        {
+            recs[0].Enabled = false;
+            recs[3].Enabled = false;
+            recs[0].Enabled = true;
+            recs[2].Enabled = false;
+            recs[4].Enabled = false;
+            recs[4].Enabled = true;
+            late = e.ActiveScene.Create("late").AddComponent(new Recorder { Journal = journal, Id = "late" });
+        };
+        journal.Clear();
+        e.Step(0.016f);
+        Assert.Equal(new[] { "0:frame", "1:frame", "2:frame", "4:frame" }, journal.Where(j => j.EndsWith(":frame")));
+
+        // The next frame runs what is switched on, the component made meanwhile after its first frame.
+        recs[2].OnFrameCall = null;
+        journal.Clear();
+        e.Step(0.016f);
+        Assert.Equal(new[] { "late:first", "0:frame", "1:frame", "4:frame", "late:frame" }, journal.Where(j => j.EndsWith(":frame") || j.EndsWith(":first")));
+        Assert.NotNull(late);
+    }
 }

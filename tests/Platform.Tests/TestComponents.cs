@@ -16,7 +16,13 @@ public sealed class Recorder : Component
     protected internal override void OnDeactivated() => Note("deactivated");
     protected internal override void OnFirstFrame() => Note("first");
     protected internal override void OnPhysicsStep() => Note("physics");
-    protected internal override void OnFrame() => Note("frame");
+    public Action? OnFrameCall;
+
+    protected internal override void OnFrame()
+    {
+        Note("frame");
+        OnFrameCall?.Invoke();
+    }
     protected internal override void OnAfterFrame() => Note("after");
     protected internal override void OnDestroyed() => Note("destroyed");
 

@@ -13,9 +13,12 @@ namespace CrowdArena.Platform;
 /// </summary>
 public sealed class Engine
 {
-    private readonly List<Component> _frame = new();
-    private readonly List<Component> _afterFrame = new();
-    private readonly List<Component> _physics = new();
+    // The components whose steps run now (active, enabled, past their first frame), one list per
+    // step, each in creation order. Kept as they switch on and off, so that the frame walks only
+    // the few hundred that run rather than every component ever made.
+    private readonly RunList _frame = new();
+    private readonly RunList _afterFrame = new();
+    private readonly RunList _physics = new();
     private readonly List<Component> _firstFrameQueue = new();
     private readonly List<Component> _firstFrameBatch = new();
     private List<SceneObject> _pendingDestroy = new();
@@ -28,7 +31,6 @@ public sealed class Engine
     private long _order;
     private int _pendingScene = -1;
     private float _physicsAccumulator;
-    private bool _compactNeeded;
 
     public Engine(EngineOptions? options = null)
     {
@@ -213,7 +215,6 @@ public sealed class Engine
         for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], detach: false);
         obj.DetachForDestroy();
         obj.MarkDestroyed();
-        _compactNeeded = true;
     }
 
     private void DestroyComponentNow(Component c, bool detach)
@@ -221,7 +222,7 @@ public sealed class Engine
         if (c.IsDestroyed) return;
         if (c.Active)
         {
-            c.Active = false;
+            SetActive(c, false);
             Guard(c, static (x, _) => x.OnDeactivated(), null);
         }
         Routines.StopAll(c);
@@ -229,7 +230,6 @@ public sealed class Engine
         if (c.Created) Guard(c, static (x, _) => x.OnDestroyed(), null);
         c.IsDestroyed = true;
         if (detach) c.Owner.RemoveComponent(c);
-        _compactNeeded = true;
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>
@@ -267,9 +267,21 @@ public sealed class Engine
         c.Registered = true;
         c.Order = _order++;
         c.Steps = ComponentStepTable.For(c.GetType());
-        if ((c.Steps & ComponentSteps.Frame) != 0) _frame.Add(c);
-        if ((c.Steps & ComponentSteps.AfterFrame) != 0) _afterFrame.Add(c);
-        if ((c.Steps & ComponentSteps.Physics) != 0) _physics.Add(c);
+        if (c.Active && c.FirstFrameDone) Runs(c, true);
+    }
+
+    private void SetActive(Component c, bool active)
+    {
+        c.Active = active;
+        if (c.FirstFrameDone && c.Registered) Runs(c, active);
+    }
+
+    private void Runs(Component c, bool runs)
+    {
+        var steps = c.Steps;
+        if ((steps & ComponentSteps.Frame) != 0) _frame.Set(c, runs);
+        if ((steps & ComponentSteps.AfterFrame) != 0) _afterFrame.Set(c, runs);
+        if ((steps & ComponentSteps.Physics) != 0) _physics.Set(c, runs);
     }
 
     /// <summary>The object became active in the hierarchy (or the component was added or enabled).</summary>
@@ -283,7 +295,7 @@ public sealed class Engine
             if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.Active) return;
-        c.Active = true;
+        SetActive(c, true);
         Guard(c, static (x, _) => x.OnActivated(), null);
         if (!c.FirstFrameDone && !c.FirstFrameQueued && c.Active)
         {
@@ -302,7 +314,7 @@ public sealed class Engine
     internal void Deactivate(Component c)
     {
         if (!c.Active) return;
-        c.Active = false;
+        SetActive(c, false);
         Guard(c, static (x, _) => x.OnDeactivated(), null);
     }
 
@@ -363,6 +375,7 @@ public sealed class Engine
                 if (c.IsDestroyed || c.FirstFrameDone) continue;
                 if (!c.Active) continue; // runs at its next activation
                 c.FirstFrameDone = true;
+                if (c.Registered) Runs(c, true);
                 Guard(c, static (x, _) => x.OnFirstFrame(), null);
             }
         }
@@ -383,13 +396,18 @@ public sealed class Engine
         FrameTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
-    private void RunList(List<Component> list, int which)
+    private void RunList(RunList list, int which)
     {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        // Components that switch on or off during the walk join or leave the list; the walk goes on
+        // from the one it ran last, in creation order, so it runs what a walk over every component
+        // checking each one's state on reaching it would run. Components made during the walk
+        // wait for the next frame.
+        long limit = _order;
+        for (int i = 0; i < list.Count;)
         {
             var c = list[i];
-            if (!c.Active || !c.FirstFrameDone || c.IsDestroyed) continue;
+            if (c.Order >= limit) break;
+            int version = list.Version;
             try
             {
                 switch (which)
@@ -400,6 +418,7 @@ public sealed class Engine
                 }
             }
             catch (Exception e) { Log.Exception(e, c); }
+            i = version == list.Version ? i + 1 : list.After(c.Order);
         }
     }
 
@@ -447,12 +466,5 @@ public sealed class Engine
             }
         }
 
-        if (_compactNeeded)
-        {
-            _compactNeeded = false;
-            _frame.RemoveAll(static c => c.IsDestroyed);
-            _afterFrame.RemoveAll(static c => c.IsDestroyed);
-            _physics.RemoveAll(static c => c.IsDestroyed);
-        }
     }
 }
