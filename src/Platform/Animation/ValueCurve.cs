@@ -115,14 +115,17 @@ public sealed class ValueCurve
 
     public float Evaluate(float time)
     {
-        int n = _keys.Count;
+        // Every animated property of every animator reads its curve each frame: straight from the
+        // key array, without going through the list's indexer.
+        var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys);
+        int n = keys.Length;
         if (n == 0) return 0f;
-        if (n == 1 || time <= _keys[0].Time) return _keys[0].Value;
-        if (time >= _keys[n - 1].Time) return _keys[n - 1].Value;
+        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
         int hi = 1;
-        while (_keys[hi].Time < time) hi++;
-        var a = _keys[hi - 1];
-        var b = _keys[hi];
+        while (keys[hi].Time < time) hi++;
+        ref readonly var a = ref keys[hi - 1];
+        ref readonly var b = ref keys[hi];
         float dt = b.Time - a.Time;
         if (dt <= 0f) return b.Value;
         float s = (time - a.Time) / dt;
