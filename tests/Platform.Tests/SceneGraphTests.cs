@@ -117,4 +117,41 @@ public class SceneGraphTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void A_cameras_view_follows_every_change_of_its_placement_its_own_or_an_ancestors()
+    {
+        var e = TestEngine.Create();
+        var rig = e.ActiveScene.Create("Rig");
+        var holder = new SceneObject("Holder");
+        rig.AddChild(holder);
+        var eye = new SceneObject("Eye");
+        holder.AddChild(eye);
+        var camera = eye.AddComponent(new Camera());
+        var point = new Vector3(0, 0, 10);
+        Vector3 Seen() => Vector3.Transform(point, camera.WorldToCamera);
+
+        Assert.Equal(new Vector3(0, 0, 10), Seen());
+        rig.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Assert.Equal(-2f, Seen().X, 4);
+        // Two changes in a row, the first never read: the grandparent, then the parent.
+        rig.Transform.LocalPosition = new Vector3(3, 0, 0);
+        holder.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(-3, -1, 10), Seen(), new Vector3Tolerance(1e-4f));
+        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Assert.Equal(new Vector3(3, -1, -10), Seen(), new Vector3Tolerance(1e-4f));
+        // Off the rig, the rig's moves do not show; back on it (keeping its local place), they do.
+        holder.SetParent(null, true);
+        rig.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(3, -1, -10), Seen(), new Vector3Tolerance(1e-4f));
+        holder.SetParent(rig, false);
+        Assert.Equal(new Vector3(4, -1, -10), Seen(), new Vector3Tolerance(1e-4f));
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

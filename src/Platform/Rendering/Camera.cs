@@ -19,12 +19,24 @@ public sealed class Camera : Component
 
     protected internal override void OnDeactivated() => Owner.Engine?.CameraList.Remove(this);
 
+    // The view turned round once per placement: every label, marker and point the bot looks at
+    // in a frame projects through the same matrix.
+    private Matrix4x4 _view;
+    private int _viewVersion;
+    private bool _viewKnown;
+
     public Matrix4x4 WorldToCamera
     {
         get
         {
-            var rot = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var t = Transform;
+            // A placement read since it last changed moves the version on its next change.
+            if (_viewKnown && t.Version == _viewVersion) return _view;
+            var rot = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
             Matrix4x4.Invert(rot, out var inv);
+            _view = inv;
+            _viewVersion = t.Version;
+            _viewKnown = true;
             return inv;
         }
     }
