@@ -145,9 +145,11 @@ public sealed class UIRect : Component
     }
 
     /// <summary>Recomputes size and anchor reference from the parent's rectangle.</summary>
-    internal void Layout()
+    internal void Layout() => Layout(ParentRect);
+
+    /// <summary>The same, with the parent's rectangle (its object's <see cref="UIRect"/>, or null) given.</summary>
+    internal void Layout(UIRect? parent)
     {
-        var parent = ParentRect;
         Vector2 anchorRef;
         if (parent == null)
         {

@@ -81,12 +81,16 @@ public sealed class UISystem
         LayoutTree(c.Owner);
     }
 
-    private static void LayoutTree(SceneObject o)
+    private static void LayoutTree(SceneObject o) => LayoutTree(o, o.Parent?.GetComponent<UIRect>());
+
+    // Each rectangle is laid out in its parent's, which the walk has in hand.
+    private static void LayoutTree(SceneObject o, UIRect? parentRect)
     {
         if (!o.ActiveInHierarchy) return;
-        o.GetComponent<UIRect>()?.Layout();
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) LayoutTree(children[i]);
+        var rect = o.GetComponent<UIRect>();
+        rect?.Layout(parentRect);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) LayoutTree(children[i], rect);
     }
 
     /// <summary>The pointer-catching graphics under a screen point, topmost first.</summary>
