@@ -23,10 +23,14 @@ internal sealed class RenderBatch
         Material = material;
         Transparent = transparent;
         Count = 0;
+        Extent = 0f;
         IdleFrames = 0;
     }
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
+
+    /// <summary>The radius in the world of this frame's largest instance (opaque batches are drawn smallest first).</summary>
+    public float Extent;
 
     /// <summary>Frames in a row without instances; long-idle batches are dropped.</summary>
     public int IdleFrames;

@@ -39,6 +39,7 @@ internal sealed class WorldRenderer : IDisposable
         public InstancedBody Body;
         public Matrix4x4 World;
         public float Scale;
+        public float InstanceRadius;
         public float Pixels;
         public int Visible;
         public bool Straddles;
@@ -49,6 +50,7 @@ internal sealed class WorldRenderer : IDisposable
         public MeshRenderer Renderer;
         public Matrix4x4 World;
         public float Pixels;
+        public float Radius;
     }
 
     private readonly GpuMeshes _meshes;
@@ -57,6 +59,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Dictionary<(PMesh, PMaterial, bool), RenderBatch> _batchByKey = new();
     private readonly List<RenderBatch> _batches = new(128);
     private readonly List<RenderBatch> _spareBatches = new(128);
+    private readonly List<RenderBatch> _opaque = new(128);
     private static readonly PMesh SpareMesh = MeshShapes.Plane;
     private RMaterial _material, _pictureMaterial;
     private BodyItem[] _bodies = new BodyItem[16];
@@ -169,7 +172,7 @@ internal sealed class WorldRenderer : IDisposable
         var settings = engine.ActiveScene.RenderSettings;
         PrepareCulling(camera, engine.Screen.Aspect);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
+        for (int i = 0; i < _batches.Count; i++) { _batches[i].Count = 0; _batches[i].Extent = 0f; }
         _bodyCount = _rendererCount = 0;
         Collect(engine.ActiveScene);
         Collect(engine.PersistentScene);
@@ -207,13 +210,16 @@ internal sealed class WorldRenderer : IDisposable
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Opaque meshes first, then cut-out pictures (their soft edges blend with what is behind
         // them), then see-through instances over them without writing depth, so they do not hide
-        // one another.
-        DrawPass(transparent: false, pictured: false);
-        DrawPass(transparent: false, pictured: true);
+        // one another. Opaque meshes go smallest first: the ground's layers (floor, rim, the plane
+        // beyond) come last, each behind the things standing on it and the layer above it, so the
+        // depth test spares software GL shading most of their pixels two or three times over.
+        SortOpaque();
+        DrawPass(_opaque, transparent: false, pictured: false);
+        DrawPass(_opaque, transparent: false, pictured: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawPass(transparent: true, pictured: false);
-        DrawPass(transparent: true, pictured: true);
+        DrawPass(_batches, transparent: true, pictured: false);
+        DrawPass(_batches, transparent: true, pictured: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -221,6 +227,7 @@ internal sealed class WorldRenderer : IDisposable
         double toMs = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         CollectMilliseconds += ((t1 - t0) * toMs - CollectMilliseconds) * 0.05;
         SubmitMilliseconds += ((t2 - t1) * toMs - SubmitMilliseconds) * 0.05;
+        _opaque.Clear();
         DropIdleBatches();
         _meshes.EndFrame();
     }
@@ -309,7 +316,7 @@ internal sealed class WorldRenderer : IDisposable
         var c = Vector3.Transform(m.Translation, _worldToCamera);
         if (Classify(c, radius) < 0) return;
         if (_rendererCount == _renderers.Length) Array.Resize(ref _renderers, _rendererCount * 2);
-        _renderers[_rendererCount++] = new RendererItem { Renderer = r, World = m, Pixels = Pixels(radius, c.Z) };
+        _renderers[_rendererCount++] = new RendererItem { Renderer = r, World = m, Pixels = Pixels(radius, c.Z), Radius = radius };
     }
 
     private void AddBody(InstancedBody b)
@@ -342,7 +349,7 @@ internal sealed class WorldRenderer : IDisposable
         float depth = MathF.Max(c.Z - (radius - instanceRadius) * 0.5f, _near);
         _bodies[_bodyCount++] = new BodyItem
         {
-            Body = b, World = m, Scale = scale, Visible = visible, Straddles = where == 0,
+            Body = b, World = m, Scale = scale, InstanceRadius = instanceRadius, Visible = visible, Straddles = where == 0,
             Pixels = instanceRadius * _pixelsPerUnitAtOne / depth,
         };
     }
@@ -518,6 +525,7 @@ internal sealed class WorldRenderer : IDisposable
                 // Room for the rest of the body at once: a crowd growing into the batch grows it once.
                 batch = _levelBatches[slot] = Batch(mesh, material, transparent, roomy: true);
                 batch.Reserve(n - i);
+                batch.Extent = MathF.Max(batch.Extent, item.InstanceRadius);
             }
             ref var r = ref batch.Next();
             WorldMirror.ModelMatrix(w, out r);
@@ -536,7 +544,9 @@ internal sealed class WorldRenderer : IDisposable
         if (mc.A <= 0f) return;
         var w = item.World;
         if (mesh.FacesCamera) Card(new Vector3(w.M21, w.M22, w.M23), MaxScale(w), w.Translation, out w);
-        ref var m = ref Batch(mesh, material, mc.A < 0.999f).Next();
+        var batch = Batch(mesh, material, mc.A < 0.999f);
+        batch.Extent = MathF.Max(batch.Extent, item.Radius);
+        ref var m = ref batch.Next();
         WorldMirror.ModelMatrix(w, out m);
         InstanceMatrix.Pack(ref m, InstanceMatrix.Byte(mc.R), InstanceMatrix.Byte(mc.G), InstanceMatrix.Byte(mc.B), InstanceMatrix.Byte(mc.A), 0f);
     }
@@ -569,11 +579,26 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- drawing --------------------------------------------------------------------------
 
-    private unsafe void DrawPass(bool transparent, bool pictured)
+    /// <summary>This frame's opaque batches, smallest <see cref="RenderBatch.Extent"/> first (an insertion sort: the order barely changes from frame to frame).</summary>
+    private void SortOpaque()
     {
+        _opaque.Clear();
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
+            if (b.Count == 0 || b.Transparent) continue;
+            int k = _opaque.Count;
+            _opaque.Add(b);
+            for (; k > 0 && _opaque[k - 1].Extent > b.Extent; k--) _opaque[k] = _opaque[k - 1];
+            _opaque[k] = b;
+        }
+    }
+
+    private unsafe void DrawPass(List<RenderBatch> batches, bool transparent, bool pictured)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
             if (b.Count == 0 || b.Transparent != transparent || (b.Mesh.Picture != null) != pictured) continue;
             ref readonly var mesh = ref _meshes.Get(b.Mesh);
             Instances += b.Count;
