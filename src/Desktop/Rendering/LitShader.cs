@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>
-/// Directional sun plus ambient light with linear distance fog, per-vertex colours and the walk
+/// Directional sun plus ambient light (per vertex) with linear distance fog (per pixel), per-vertex colours and the walk
 /// cycle. On GL 3.3+ each instance brings its model matrix with its colour and its swing packed
 /// into the matrix's projective row (always 0, 0, 0, 1 for our affine transforms), so a whole crowd
 /// is one draw; older GL gets the same look one object at a time, colour and swing as uniforms.
@@ -15,9 +15,10 @@ namespace CrowdArena.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    // Software GL shades vertices on one thread and pixels on all cores, so the vertex stage is
-    // kept small: the normal goes through the model's 3×3 unnormalised (exact for uniform and
-    // axis-aligned scales) and fog needs only the offset from the eye. The swing is a rotation about a unit
+    // Software GL shades vertices on one thread and pixels on all cores, but a crowded frame has
+    // twenty pixels for every vertex (the floor alone covers most of the screen), so the light is
+    // worked out per vertex: the sun on a face is diffuse only, and the low meshes' normals vary
+    // little across a face. Fog stays per pixel: the floor's corners are far and its middle near. The swing is a rotation about a unit
     // axis (Rodrigues), in raylib's mirrored space: the CPU hands over the axis mirrored and the
     // stride negated.
     private const string Swing = """
@@ -36,10 +37,9 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform vec3 viewPos;
         uniform vec3 swingAxis;
-        varying vec3 fragNormal;
         varying vec3 fragOffset;
         varying vec4 fragColor;
-        """ + "\n" + Swing + """
+        """ + "\n" + Swing + "\n" + Light + """
         void main()
         {
             mat4 m = instanceTransform;
@@ -51,11 +51,10 @@ internal sealed class LitShader : IDisposable
             vec3 p = pivot + swingVec(vertexPosition - pivot, swingAxis, c, s);
             vec3 n = swingVec(vertexNormal, swingAxis, c, s);
             vec4 world = m * vec4(p, 1.0);
-            fragNormal = mat3(m) * n;
             fragOffset = world.xyz - viewPos;
             // Colour bytes, two to a float: red * 256 + green, blue * 256 + alpha.
             float r = floor(extra.x / 256.0), b = floor(extra.y / 256.0);
-            fragColor = vec4(r, extra.x - r * 256.0, b, extra.y - b * 256.0) * (1.0 / 255.0) * vertexColor;
+            fragColor = lit(mat3(m) * n, vec4(r, extra.x - r * 256.0, b, extra.y - b * 256.0) * (1.0 / 255.0) * vertexColor);
             PICTURE_FRAME
             gl_Position = mvp * world;
         }
@@ -74,10 +73,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 swingAxis;
         uniform float stride;
         uniform vec4 colDiffuse;
-        varying vec3 fragNormal;
         varying vec3 fragOffset;
         varying vec4 fragColor;
-        """ + "\n" + Swing + """
+        """ + "\n" + Swing + "\n" + Light + """
         void main()
         {
             float a = vertexTangent.w * stride;
@@ -85,9 +83,8 @@ internal sealed class LitShader : IDisposable
             vec3 pivot = vertexTangent.xyz;
             vec3 p = pivot + swingVec(vertexPosition - pivot, swingAxis, c, s);
             vec3 n = swingVec(vertexNormal, swingAxis, c, s);
-            fragNormal = vec3(matNormal * vec4(n, 0.0));
             fragOffset = vec3(matModel * vec4(p, 1.0)) - viewPos;
-            fragColor = colDiffuse * vertexColor;
+            fragColor = lit(vec3(matNormal * vec4(n, 0.0)), colDiffuse * vertexColor);
             float extraZ = stride;
             PICTURE_FRAME
             gl_Position = mvp * vec4(p, 1.0);
@@ -104,23 +101,28 @@ internal sealed class LitShader : IDisposable
     // limbs of a small card.
     private const string PictureSample = "vec4 picture = TEXTURE(texture0, fragTexCoord, -0.5); if (picture.a < 0.12) discard; base = base * picture;";
 
-    /// <summary>The lighting both paths share, valid GLSL 1.x and 330.</summary>
-    private const string Shading = """
+    /// <summary>The light both vertex stages share, valid GLSL 1.x and 330.</summary>
+    private const string Light = """
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform float unlit;
+        vec4 lit(vec3 normal, vec4 base)
+        {
+            if (unlit > 0.5) return base;
+            float d = max(dot(normalize(normal), -sunDir), 0.0);
+            // A face in the sun shows the material's own colour, never a washed-out brighter one.
+            return vec4(base.rgb * min(ambient + sunColor * d, vec3(1.0)), base.a);
+        }
+        """;
+
+    /// <summary>The fog of the fragment stage, valid GLSL 1.x and 330.</summary>
+    private const string Shading = """
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        uniform float unlit;
-        vec4 shade(vec3 normal, float dist, vec4 base)
+        vec4 shade(float dist, vec4 base)
         {
             vec3 color = base.rgb;
-            if (unlit < 0.5)
-            {
-                float d = max(dot(normalize(normal), -sunDir), 0.0);
-                // A face in the sun shows the material's own colour, never a washed-out brighter one.
-                color *= min(ambient + sunColor * d, vec3(1.0));
-            }
             if (fogParams.z > 0.5)
             {
                 float f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
@@ -131,7 +133,6 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string Fragment = """
-        varying vec3 fragNormal;
         varying vec3 fragOffset;
         varying vec4 fragColor;
         """ + "\n" + Shading + """
@@ -140,7 +141,7 @@ internal sealed class LitShader : IDisposable
             vec4 base = fragColor;
             PICTURE_SAMPLE
             // The distance per pixel: a large floor has its corners far away but its middle near.
-            gl_FragColor = shade(fragNormal, length(fragOffset), base);
+            gl_FragColor = shade(length(fragOffset), base);
         }
         """;
 
