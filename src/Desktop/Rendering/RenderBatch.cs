@@ -4,23 +4,24 @@ using CrowdArena.Platform;
 namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>
-/// The instances of one mesh with one material this frame, opaque or see-through; the array is kept
+/// The instances of one mesh this frame, lit or unlit, opaque or see-through; the array is kept
 /// between frames. Each entry is a mirrored model matrix whose projective row carries the
-/// instance's colour and stride (see <see cref="InstanceMatrix"/>).
+/// instance's colour (its material's times its own tint) and stride (see <see cref="InstanceMatrix"/>),
+/// so the crowds of every colour share one batch, and one draw, per mesh.
 /// </summary>
 internal sealed class RenderBatch
 {
-    public RenderBatch(Mesh mesh, Material material, bool transparent) => Reset(mesh, material, transparent);
+    public RenderBatch(Mesh mesh, bool unlit, bool transparent) => Reset(mesh, unlit, transparent);
 
     public Mesh Mesh { get; private set; } = null!;
-    public Material Material { get; private set; } = null!;
+    public bool Unlit { get; private set; }
     public bool Transparent { get; private set; }
 
-    /// <summary>Takes the batch (and its grown array) over for another mesh and material.</summary>
-    public void Reset(Mesh mesh, Material material, bool transparent)
+    /// <summary>Takes the batch (and its grown array) over for another mesh.</summary>
+    public void Reset(Mesh mesh, bool unlit, bool transparent)
     {
         Mesh = mesh;
-        Material = material;
+        Unlit = unlit;
         Transparent = transparent;
         Count = 0;
         Extent = 0f;

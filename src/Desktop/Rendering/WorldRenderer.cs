@@ -9,10 +9,10 @@ namespace CrowdArena.Desktop.Rendering;
 
 /// <summary>
 /// Draws every active mesh renderer and instanced body of the active and the persistent scene from
-/// the main camera. Instances are grouped by mesh (after the choice of detail) and material into
-/// reused arrays across all bodies and renderers, and each group is one instanced draw, each
-/// instance with its own colour (material × tint, see-through ones blended after the opaque ones)
-/// and walk-cycle stride.
+/// the main camera. Instances are grouped by mesh (after the choice of detail), lit or unlit, into
+/// reused arrays across all bodies and renderers, and each group is one instanced draw (the cards
+/// of fourteen crowds are one), each instance with its own colour (material × tint, see-through
+/// ones blended after the opaque ones) and walk-cycle stride.
 ///
 /// Software GL shades vertices on one thread, so the choice of detail is a budget: each body and
 /// renderer takes the mesh of its chain that fits its size on screen; when the frame's vertices
@@ -56,7 +56,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GpuMeshes _meshes;
     private readonly MeshPictures _pictures = new();
     private readonly LitShader _shader, _pictureShader;
-    private readonly Dictionary<(PMesh, PMaterial, bool), RenderBatch> _batchByKey = new();
+    private readonly Dictionary<(PMesh, bool, bool), RenderBatch> _batchByKey = new(128);
     private readonly List<RenderBatch> _batches = new(128);
     private readonly List<RenderBatch> _spareBatches = new(128);
     private readonly List<RenderBatch> _opaque = new(128);
@@ -523,7 +523,7 @@ internal sealed class WorldRenderer : IDisposable
             if (batch == null)
             {
                 // Room for the rest of the body at once: a crowd growing into the batch grows it once.
-                batch = _levelBatches[slot] = Batch(mesh, material, transparent, roomy: true);
+                batch = _levelBatches[slot] = Batch(mesh, material.Unlit, transparent, roomy: true);
                 batch.Reserve(n - i);
                 batch.Extent = MathF.Max(batch.Extent, item.InstanceRadius);
             }
@@ -544,7 +544,7 @@ internal sealed class WorldRenderer : IDisposable
         if (mc.A <= 0f) return;
         var w = item.World;
         if (mesh.FacesCamera) Card(new Vector3(w.M21, w.M22, w.M23), MaxScale(w), w.Translation, out w);
-        var batch = Batch(mesh, material, mc.A < 0.999f);
+        var batch = Batch(mesh, material.Unlit, mc.A < 0.999f);
         batch.Extent = MathF.Max(batch.Extent, item.Radius);
         ref var m = ref batch.Next();
         WorldMirror.ModelMatrix(w, out m);
@@ -552,9 +552,9 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <param name="roomy">for a body: a spare batch is the roomiest (else the smallest), so crowds keep the big arrays</param>
-    private RenderBatch Batch(PMesh mesh, PMaterial material, bool transparent, bool roomy = false)
+    private RenderBatch Batch(PMesh mesh, bool unlit, bool transparent, bool roomy = false)
     {
-        if (!_batchByKey.TryGetValue((mesh, material, transparent), out var batch))
+        if (!_batchByKey.TryGetValue((mesh, unlit, transparent), out var batch))
         {
             // Batches dropped for idling are taken again, arrays and all, so detail moving to and
             // fro allocates nothing.
@@ -568,10 +568,10 @@ internal sealed class WorldRenderer : IDisposable
                 }
                 batch = _spareBatches[best];
                 _spareBatches.RemoveAt(best);
-                batch.Reset(mesh, material, transparent);
+                batch.Reset(mesh, unlit, transparent);
             }
-            else batch = new RenderBatch(mesh, material, transparent);
-            _batchByKey.Add((mesh, material, transparent), batch);
+            else batch = new RenderBatch(mesh, unlit, transparent);
+            _batchByKey.Add((mesh, unlit, transparent), batch);
             _batches.Add(batch);
         }
         return batch;
@@ -608,7 +608,7 @@ internal sealed class WorldRenderer : IDisposable
             ref var material = ref withPicture ? ref _pictureMaterial : ref _material;
             if (shader.Valid)
             {
-                shader.SetUnlit(b.Material.Unlit);
+                shader.SetUnlit(b.Unlit);
                 shader.SetSwingAxis(WorldMirror.Point(b.Mesh.SwingAxis));
                 // Meshes without colours or animation read the attributes' constant values.
                 int colorLoc = withPicture ? _pictureColorLoc : _colorLoc, tangentLoc = withPicture ? _pictureTangentLoc : _tangentLoc;
@@ -655,10 +655,10 @@ internal sealed class WorldRenderer : IDisposable
             var b = _batches[i];
             if (b.Count > 0) { b.IdleFrames = 0; continue; }
             if (++b.IdleFrames < DropAfterIdleFrames) continue;
-            _batchByKey.Remove((b.Mesh, b.Material, b.Transparent));
+            _batchByKey.Remove((b.Mesh, b.Unlit, b.Transparent));
             _batches.RemoveAt(i);
-            // Kept for the next batch, without its old mesh and material.
-            b.Reset(SpareMesh, DefaultMaterial, false);
+            // Kept for the next batch, without its old mesh.
+            b.Reset(SpareMesh, false, false);
             _spareBatches.Add(b);
         }
     }
