@@ -98,8 +98,12 @@ public static class LooksWindow
 
         public void FrameDrawn()
         {
-            if (_counting) _frameTicks.Add(Stopwatch.GetTimestamp());
+            if (!_counting) return;
+            _frameTicks.Add(Stopwatch.GetTimestamp());
+            if (Renderer is { MsaaSamples: > 0 }) _msaaFrames++;
         }
+
+        private int _msaaFrames;
 
         public void Step(InputState input)
         {
@@ -143,6 +147,7 @@ public static class LooksWindow
         private IEnumerable<float> Measure(string what)
         {
             _frameTicks.Clear();
+            _msaaFrames = 0;
             _counting = true;
             yield return 8f;
             _counting = false;
@@ -158,8 +163,9 @@ public static class LooksWindow
             if (Renderer is { } r)
             {
                 var w = r.World;
+                // Automatic anti-aliasing still settling shows here: frames drawn multisampled.
                 Lines.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"  last frame: {r.MsaaSamples} samples, {w.Instances} instances ({w.PictureInstances} cards), {w.Vertices} vertices, budget {w.VertexBudget} of {w.BaseBudget}, detail factor {w.DetailFactor:0.00}, collect {w.CollectMilliseconds:0.00} ms, submit {w.SubmitMilliseconds:0.00} ms"));
+                    $"  last frame: {r.MsaaSamples} samples ({_msaaFrames} of the frames multisampled), {w.Instances} instances ({w.PictureInstances} cards), {w.Vertices} vertices, budget {w.VertexBudget} of {w.BaseBudget}, detail factor {w.DetailFactor:0.00}, collect {w.CollectMilliseconds:0.00} ms, submit {w.SubmitMilliseconds:0.00} ms"));
             }
         }
 
