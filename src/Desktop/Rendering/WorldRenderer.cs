@@ -522,9 +522,10 @@ internal sealed class WorldRenderer : IDisposable
             var batch = _levelBatches[slot];
             if (batch == null)
             {
-                // Room for the rest of the body at once: a crowd growing into the batch grows it once.
+                // Room for the rest of the body as far as it can grow at once (the batch is every
+                // crowd's): crowds growing into the batch grow it once, not doubling by doubling.
                 batch = _levelBatches[slot] = Batch(mesh, material.Unlit, transparent, roomy: true);
-                batch.Reserve(n - i);
+                batch.Reserve(Math.Max(n, placements.Length) - i);
                 batch.Extent = MathF.Max(batch.Extent, item.InstanceRadius);
             }
             ref var r = ref batch.Next();

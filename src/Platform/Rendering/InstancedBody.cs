@@ -3,7 +3,7 @@ namespace CrowdArena.Platform;
 /// <summary>
 /// Many copies of one mesh with one material on a single scene object: a flat array of
 /// placements in the object's local space. The window draws the instances of all bodies that
-/// share a mesh and material in one instanced call, with per-instance colour and cycle phase.
+/// share a mesh in one instanced call, with per-instance colour and cycle phase.
 /// A crowd's body part is one of these, not hundreds of objects.
 /// </summary>
 /// <remarks>The material (<see cref="Renderer.SharedMaterial"/>) is the body's: swapping it recolours every instance at once.</remarks>
