@@ -173,6 +173,36 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Two_passive_triggers_never_pair_but_each_meets_everything_else()
+    {
+        var (e, _, _, seen) = Crowd();
+        var a = Loose(e, new Vector3(1.1f, 1, 0), "a");
+        var b = Loose(e, new Vector3(1.3f, 1, 0), "b");
+        var solid = e.ActiveScene.Create("solid");
+        solid.AddComponent(new SphereCollider { Radius = 0.3f });
+        var solidSeen = solid.AddComponent<Contacts>();
+        solid.Transform.Position = new Vector3(1.5f, 1, 0);
+        var ca = a.GetComponent<SphereCollider>()!;
+        var cb = b.GetComponent<SphereCollider>()!;
+        ca.IsPassive = cb.IsPassive = true;
+        Steps(e, 2);
+        Assert.Equal(new[] { "a", "b" }, seen.Triggers.OrderBy(n => n));
+        Assert.Equal(new[] { "crowd", "solid" }, a.GetComponent<Contacts>()!.Triggers.OrderBy(n => n));
+        Assert.Equal(new[] { "a", "b" }, solidSeen.Triggers.OrderBy(n => n));
+        Assert.False(e.Physics.AreTouching(ca, cb));
+
+        // Made active again while overlapping, the pair starts; made passive, it ends.
+        cb.IsPassive = false;
+        Steps(e, 1);
+        Assert.True(e.Physics.AreTouching(ca, cb));
+        Assert.Contains("b", a.GetComponent<Contacts>()!.Triggers);
+        cb.IsPassive = true;
+        Steps(e, 1);
+        Assert.False(e.Physics.AreTouching(ca, cb));
+        Assert.True(e.Physics.AreTouching(ca, e.ActiveScene.Find("crowd")!.GetComponent<CapsuleCollider>()!));
+    }
+
+    [Fact]
     public void An_exception_in_a_contact_is_logged_and_the_others_are_still_told()
     {
         var (e, _, _, seen) = Crowd();
@@ -207,6 +237,7 @@ public class PhysicsTests
                 _ => new BoxCollider { Size = new Vector3(0.3f + (float)random.NextDouble() * 4f, 0.3f + (float)random.NextDouble() * 3f, 0.3f + (float)random.NextDouble() * 4f) },
             };
             c.IsTrigger = random.NextDouble() < 0.6;
+            c.IsPassive = random.NextDouble() < 0.5;
             if (i == 7 && c is BoxCollider huge) huge.Size = new Vector3(200f, 1f, 3f); // wider than the grid lists cell by cell
             o.AddComponent(c);
             Place(o, random, 15f);
@@ -225,7 +256,10 @@ public class PhysicsTests
                     case 0: Place(c.Owner, random, 15f); break;                                                  // jump
                     case 1: c.Transform.Position += new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f); break;
                     case 2: c.Enabled = !c.Enabled; break;
-                    case 3: c.IsTrigger = !c.IsTrigger; break;
+                    case 3:
+                        if (random.Next(2) == 0) c.IsTrigger = !c.IsTrigger;
+                        else c.IsPassive = !c.IsPassive;
+                        break;
                     case 4:
                         if (c is SphereCollider s) s.Radius = 0.2f + (float)random.NextDouble() * 3f;
                         else if (c is CapsuleCollider cap) cap.Height = 1f + (float)random.NextDouble() * 6f;
@@ -243,6 +277,7 @@ public class PhysicsTests
                     var a = colliders[i];
                     var b = colliders[j];
                     if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled || !(a.IsTrigger || b.IsTrigger)) continue;
+                    if (a.IsTrigger && b.IsTrigger && a.IsPassive && b.IsPassive) continue;
                     if (ShapeMath.Overlap(a.BuildShape(), b.BuildShape())) now.Add((i, j));
                 }
             foreach (var (i, j) in now) Assert.True(e.Physics.AreTouching(colliders[i], colliders[j]), $"step {step}: pair {i}-{j} missed");

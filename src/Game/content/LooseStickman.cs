@@ -2,7 +2,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 
 /// <summary>
-/// A loose stickman: a trigger tagged "Collect", its <see cref="CollectScript"/>, and a body that
+/// A loose stickman: a trigger tagged "Collect" (passive: the crowds' triggers find it, and what
+/// other loose stickmen it overlaps is kept nowhere), its <see cref="CollectScript"/>, and a body that
 /// shrinks away when it is taken ("scaleDown") and pops back up when it comes back. Its animator
 /// runs only while it shrinks or grows; the stickman is drawn by a plain mesh renderer, which costs
 /// nothing per frame and gets its own detail from its size on screen.
@@ -18,7 +19,7 @@ public static class LooseStickman
     public static SceneObject Build(int value, LooseStickmanArt art)
     {
         var root = new SceneObject("Loose Stickman") { Tag = CollectScript.Tag };
-        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0, 0.5f, 0) });
+        root.AddComponent(new SphereCollider { IsTrigger = true, IsPassive = true, Radius = 0.55f, Center = new Vector3(0, 0.5f, 0) });
         var body = new SceneObject(BodyName);
         root.AddChild(body);
         // Bigger stickmen are worth more; they stand a little taller and shine.

@@ -9,12 +9,25 @@ namespace CrowdArena.Platform;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private bool _isPassive;
     private Vector3 _center;
 
     public bool IsTrigger
     {
         get => _isTrigger;
         set { if (_isTrigger != value) { _isTrigger = value; ShapeChanged(); } }
+    }
+
+    /// <summary>
+    /// A passive trigger does not care what touches it: two passive triggers never make a pair, so
+    /// nothing is kept or reported for them however they overlap. A passive trigger still pairs
+    /// with solids and with triggers that are not passive, and is told of those as any trigger is.
+    /// Changing it at run time takes effect at the next step.
+    /// </summary>
+    public bool IsPassive
+    {
+        get => _isPassive;
+        set { if (_isPassive != value) { _isPassive = value; ShapeChanged(); } }
     }
 
     public Vector3 Center
@@ -82,5 +95,9 @@ public abstract class Collider : Component
     internal int QueryStamp;
 
     /// <summary>Blocks controllers and bodies: solid and not on a moving (non-kinematic) body.</summary>
+    /// <summary>Whether the two may make a pair: one of them a trigger, and not both passive triggers.</summary>
+    internal static bool CanPair(Collider a, Collider b) =>
+        a._isTrigger ? !(a._isPassive && b._isPassive && b._isTrigger) : b._isTrigger;
+
     internal bool IsStaticSolid => !_isTrigger && (Body == null || Body.IsKinematic);
 }

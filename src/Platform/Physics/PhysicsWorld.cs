@@ -10,7 +10,7 @@ namespace CrowdArena.Platform;
 ///
 /// When contacts are reported:
 /// - trigger entered: once when a pair with at least one trigger starts to overlap, to both
-///   sides; again only after the two have been apart for a step, or after one of them was
+///   sides (two passive triggers never pair: see <see cref="Collider.IsPassive"/>); again only after the two have been apart for a step, or after one of them was
 ///   switched off and on (or its object deactivated and activated) in between.
 /// - collision entered: once when a body or controller starts touching a solid, to both sides.
 /// - controller hit: on every move in which a controller touches a solid (pressing into it or
@@ -236,7 +236,7 @@ public sealed class PhysicsWorld
             var a = _pairs.A[k];
             var b = _pairs.B[k];
             if (a.MovedStep != _step && b.MovedStep != _step) continue;
-            if (!(a.IsTrigger || b.IsTrigger) || !ShapeMath.Overlap(a.Shape, b.Shape)) _pairs.RemoveAt(k);
+            if (!Collider.CanPair(a, b) || !ShapeMath.Overlap(a.Shape, b.Shape)) _pairs.RemoveAt(k);
         }
 
         // New pairs around each mover.
@@ -244,14 +244,14 @@ public sealed class PhysicsWorld
         for (int m = 0; m < _moverCount; m++)
         {
             var c = _movers[m];
-            // A trigger meets everything; a solid only triggers.
+            // A trigger meets everything (a passive one all but passive triggers); a solid only triggers.
             int stamp = ++_queryStamp;
             int n = _triggers.Query(c.Shape.Min, c.Shape.Max, stamp, ref _found, 0);
             if (c.IsTrigger) n = _solids.Query(c.Shape.Min, c.Shape.Max, stamp, ref _found, n);
             for (int j = 0; j < n; j++)
             {
                 var o = _found[j];
-                if (o == c || o.Owner == c.Owner) continue;
+                if (o == c || o.Owner == c.Owner || !Collider.CanPair(c, o)) continue;
                 long key = PairTable.Key(c, o);
                 if (_pairs.Contains(key) || !ShapeMath.Overlap(c.Shape, o.Shape)) continue;
                 _pairs.Add(key, c, o);
