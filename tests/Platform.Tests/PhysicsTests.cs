@@ -203,6 +203,41 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_moved_by_an_ancestor_meets_what_it_reaches()
+    {
+        var e = TestEngine.Create();
+        var rig = e.ActiveScene.Create("rig");
+        var arm = new SceneObject("arm");
+        rig.AddChild(arm);
+        var hand = new SceneObject("hand");
+        hand.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f });
+        var seen = hand.AddComponent<Contacts>();
+        arm.AddChild(hand);
+        hand.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Loose(e, new Vector3(6, 0, 0));
+        Steps(e, 2);
+        Assert.Empty(seen.Triggers);
+
+        rig.Transform.Position = new Vector3(2, 0, 0);   // the grandparent moves: still apart
+        Steps(e, 1);
+        Assert.Empty(seen.Triggers);
+        arm.Transform.LocalPosition = new Vector3(3, 0, 0);   // the parent moves: the hand reaches it
+        Steps(e, 1);
+        Assert.Equal(new[] { "loose" }, seen.Triggers);
+
+        // Switched off and on while its parent moves away and back, it is apart for no step.
+        hand.GetComponent<SphereCollider>()!.Enabled = false;
+        arm.Transform.LocalPosition = Vector3.Zero;
+        hand.GetComponent<SphereCollider>()!.Enabled = true;
+        arm.Transform.LocalPosition = new Vector3(3, 0, 0);
+        Steps(e, 1);
+        Assert.Equal(new[] { "loose", "loose" }, seen.Triggers);
+        rig.Transform.Position = new Vector3(-20, 0, 0);
+        Steps(e, 1);
+        Assert.False(e.Physics.AreTouching(hand.GetComponent<SphereCollider>()!, e.ActiveScene.Find("loose")!.GetComponent<SphereCollider>()!));
+    }
+
+    [Fact]
     public void An_exception_in_a_contact_is_logged_and_the_others_are_still_told()
     {
         var (e, _, _, seen) = Crowd();

@@ -86,6 +86,7 @@ public abstract class Collider : Component
     internal int Serial;
     internal ColliderShape Shape;
     internal bool Moved;
+    internal bool Listed;   // in the world's list of colliders to look at in the next step
     internal int MovedStep;
     internal RigidBody? Body;
     internal BroadPhaseGrid? Grid;

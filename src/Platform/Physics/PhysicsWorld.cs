@@ -46,6 +46,8 @@ public sealed class PhysicsWorld
     private long _solidsSyncedFrame = -1;
     private RigidBody[] _bodies = new RigidBody[16];
     private int _bodyCount;
+    private Collider[] _changed = new Collider[64];   // placed or resized since the last look, in no order
+    private int _changedCount;
     private Collider[] _movers = new Collider[64];
     private int _moverCount;
     private Collider[] _found = new Collider[64];
@@ -87,6 +89,7 @@ public sealed class PhysicsWorld
         _colliders[_colliderCount] = c;
         _transforms[_colliderCount] = c.Transform;
         _colliderCount++;
+        c.Transform.ColliderCount++;
         c.Serial++;
         Refresh(c);
     }
@@ -109,6 +112,7 @@ public sealed class PhysicsWorld
         c.PhysicsIndex = -1;
         c.Moved = false;
         c.Body = null;
+        c.Transform.ColliderCount--;
     }
 
     /// <summary>Takes a collider's new placement or size into the grid; its pairs are checked at the next step.</summary>
@@ -119,6 +123,7 @@ public sealed class PhysicsWorld
         c.Body = FindBody(c);
         (c.IsTrigger ? _triggers : _solids).Place(c);
         c.Moved = true;
+        List(c);
         if (c.IsTrigger) DropSolid(c);
         else if (c.SolidIndex < 0)
         {
@@ -126,6 +131,22 @@ public sealed class PhysicsWorld
             c.SolidIndex = _solidCount;
             _solidList[_solidCount++] = c;
         }
+    }
+
+    /// <summary>The placement of an object with colliders changed (its own or an ancestor's).</summary>
+    internal void PlacementChanged(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.PhysicsIndex >= 0) List(c);
+    }
+
+    private void List(Collider c)
+    {
+        if (c.Listed) return;
+        c.Listed = true;
+        if (_changedCount == _changed.Length) Array.Resize(ref _changed, _changedCount * 2);
+        _changed[_changedCount++] = c;
     }
 
     private void DropSolid(Collider c)
@@ -199,21 +220,45 @@ public sealed class PhysicsWorld
         ReportTriggerPairs();
     }
 
-    // Colliders whose placement or size changed since they were last taken in.
+    // Colliders whose placement or size changed since they were last taken in, in the order in
+    // which the world holds them. Only the listed ones can have changed: a placement that changes
+    // lists its colliders, and so does every refresh.
     private void CollectMovers()
     {
-        for (int i = 0; i < _colliderCount; i++)
+        int count = _changedCount;
+        var changed = _changed;
+        for (int j = 1; j < count; j++)
         {
+            var c = changed[j];
+            int at = c.PhysicsIndex, k = j - 1;
+            while (k >= 0 && changed[k].PhysicsIndex > at)
+            {
+                changed[k + 1] = changed[k];
+                k--;
+            }
+            changed[k + 1] = c;
+        }
+        for (int j = 0; j < count; j++)
+        {
+            var c = changed[j];
+            changed[j] = null!;
+            int i = c.PhysicsIndex;
+            if (i < 0)
+            {
+                c.Listed = false;
+                continue;
+            }
             bool placed = _transforms[i].Version != _seenVersions[i];
-            var c = _colliders[i];
-            if (!placed && !c.Moved) continue;
             if (placed) Refresh(c);
+            c.Listed = false;
+            if (!placed && !c.Moved) continue;
             c.Moved = false;
             if (c.MovedStep == _step) continue;
             c.MovedStep = _step;
             if (_moverCount == _movers.Length) Array.Resize(ref _movers, _moverCount * 2);
             _movers[_moverCount++] = c;
         }
+        _changedCount = 0;
     }
 
     // Solids placed by code since the last step: taken in before the first move of a frame.

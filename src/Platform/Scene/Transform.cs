@@ -19,6 +19,9 @@ public sealed class Transform
     /// <summary>Goes up each time this placement (or an ancestor's) changes after it was last read.</summary>
     internal int Version;
 
+    /// <summary>How many of the object's colliders the physics holds: it is told when this placement changes.</summary>
+    internal int ColliderCount;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -187,6 +190,7 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         Version++;
+        if (ColliderCount > 0) Owner.Engine?.Physics.PlacementChanged(Owner);
         var children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
