@@ -24,7 +24,7 @@ public sealed class MatchHudWindowTests
     private sealed class Seen
     {
         public Vector2 WindowOrigin;
-        public bool MenuReady, InMatch, Gathered;
+        public bool MenuReady, InMatch;
         public string? ShotWanted, ShotTaken, ShotProblem;
         public List<Label> Labels = new();
         public List<Row> Rows = new();
@@ -55,14 +55,16 @@ public sealed class MatchHudWindowTests
                     seen.WindowOrigin = Raylib_cs.Raylib.GetWindowPosition();
                     seen.MenuReady = GameExit.MenuInteractive(engine);
                     seen.InMatch = SA.IsGame;
-                    if (seen.InMatch && !seen.Gathered)
+                    if (seen.InMatch && seen.ShotWanted == null)
                     {
-                        // Two opponents brought into view, a little apart from the player's crowd.
+                        // Two opponents kept in view beside the player's crowd, one behind on the
+                        // left and one ahead on the right, until the screenshot. Placed only once,
+                        // at the start, the player's walk and their own wandering took one off the
+                        // screen every time and now and then the other off its edge.
                         var crowds = GameManager.scr!.allPlayers;
                         var at = crowds[0].Transform.Position;
-                        crowds[1].Transform.Position = at + new Vector3(-6f, 0f, -5f);
-                        crowds[2].Transform.Position = at + new Vector3(7f, 0f, 1f);
-                        seen.Gathered = true;
+                        crowds[1].Transform.Position = at + new Vector3(-2.5f, 0f, -3f);
+                        crowds[2].Transform.Position = at + new Vector3(2.5f, 0f, 2.5f);
                     }
                     // Nobody eats anybody before the screenshot: the match stays on.
                     if (seen.InMatch)
@@ -101,7 +103,8 @@ public sealed class MatchHudWindowTests
             static bool White(RColor c) => c.R > 225 && c.G > 225 && c.B > 225;
 
             // Count labels: each a pill in its crowd's colour, above the crowd, with its white number.
-            Assert.True(seen.Labels.Count >= 2, $"only {seen.Labels.Count} count labels on screen");
+            // The player's and the two opponents' kept beside it.
+            Assert.True(seen.Labels.Count >= 3, $"only {seen.Labels.Count} count labels on screen");
             foreach (var l in seen.Labels)
             {
                 int area = (int)(l.Pill.Width * l.Pill.Height);
