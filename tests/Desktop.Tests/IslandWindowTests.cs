@@ -18,7 +18,7 @@ public sealed class IslandWindowTests
     private sealed class Seen
     {
         public Vector2 WindowOrigin, IslandButton;
-        public bool MenuReady, IslandShown;
+        public bool MenuReady, IslandShown, PointerHeld;
         public int InTheAir, HutHave, HutNeed;
         public Rect Hut, Flight;
         public string? ShotWanted, ShotTaken, ShotProblem;
@@ -49,6 +49,7 @@ public sealed class IslandWindowTests
                 {
                     seen.WindowOrigin = Raylib_cs.Raylib.GetWindowPosition();
                     seen.MenuReady = GameExit.MenuInteractive(engine);
+                    seen.PointerHeld = engine.Input.PointerHeld;
                     var c = CompositionScript.scr;
                     if (c != null && c.islands.Length > 0)
                     {
@@ -132,6 +133,9 @@ public sealed class IslandWindowTests
             Move(Read(s => s.IslandButton));
             Thread.Sleep(100);
             x.Button(1, true);
+            // A press and release that both land between two frames are never seen held: on a
+            // loaded machine a frame can take longer than a quick click.
+            if (!Until(s => s.PointerHeld, 10)) return "the game never saw the button held";
             Thread.Sleep(120);
             x.Button(1, false);
             if (!Until(s => s.IslandShown, 10)) return "the island button did not open the island screen";
