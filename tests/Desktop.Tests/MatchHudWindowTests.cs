@@ -142,7 +142,7 @@ public sealed class MatchHudWindowTests
         var crowds = GameManager.scr?.allPlayers;
         if (cam == null || crowds == null) return list;
         var hud = new List<Rect>();
-        foreach (var name in new[] { "RankingArea", "ProgressArea", "WaveInfo", "LevelPill" })
+        foreach (var name in new[] { "RankingArea", "ProgressArea", "WaveInfo", "LevelPill", "KillCounter", "PauseButton" })
             if (engine.ActiveScene.Find(name)?.GetComponent<UIRect>() is { } r) hud.Add(r.ScreenRect);
         foreach (var row in GameManager.scr!.rankScript!.places) hud.Add(row.o!.GetComponent<UIRect>()!.ScreenRect);
         foreach (var crowd in crowds)
