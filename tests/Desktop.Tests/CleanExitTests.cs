@@ -55,7 +55,7 @@ public sealed partial class CleanExitTests
             {
                 // Up and running: the window's menu takes input; headless, the game scene has saved.
                 var ready = Stopwatch.StartNew();
-                while (!(window ? Contains(log, "menu ready") : Contains(log, "levelNumber") || File.Exists(save)) && ready.Elapsed.TotalSeconds < 60 && !p.HasExited)
+                while (!(window ? GameLog.Contains(log, "menu ready") : GameLog.Contains(log, "levelNumber") || File.Exists(save)) && ready.Elapsed.TotalSeconds < 60 && !p.HasExited)
                     Thread.Sleep(50);
                 if (p.HasExited) Assert.Fail("the game ended by itself: " + err.Result);
                 Thread.Sleep(300);
@@ -90,19 +90,6 @@ public sealed partial class CleanExitTests
         {
             try { Directory.Delete(folder, true); }
             catch (IOException) { }
-        }
-    }
-
-    private static bool Contains(string file, string text)
-    {
-        try
-        {
-            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(f).ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
         }
     }
 

@@ -121,15 +121,20 @@ public sealed class GameWindowTests
         const int W = 960, H = 540;
         try
         {
-            var shot = RunGame(folder, 3.0, display =>
+            var shot = RunGame(folder, 4.0, display =>
             {
-                using var x = FakeX11Input.Open(display);
+                // Dragged once the menu is up, as a player would. Resized the moment a window of
+                // that title turned up, the new size was now and then not seen on a loaded machine
+                // (raylib still setting the window up, or a closing window of the same title).
+                var log = Path.Combine(folder, "data", "logs", "engine.log");
                 var wait = Stopwatch.StartNew();
-                while (!x.ResizeWindow("Crowd Arena", W, H))
+                while (!GameLog.Contains(log, "menu ready"))
                 {
-                    Assert.True(wait.Elapsed.TotalSeconds < 30, "the window never appeared");
+                    Assert.True(wait.Elapsed.TotalSeconds < 60, "the menu never came up");
                     Thread.Sleep(50);
                 }
+                using var x = FakeX11Input.Open(display);
+                Assert.True(x.ResizeWindow("Crowd Arena", W, H), "no window titled Crowd Arena");
             });
             Assert.Equal((W, H), (shot.Width, shot.Height));
             var layout = MenuLayout(Path.Combine(folder, "layout"), W, H);
