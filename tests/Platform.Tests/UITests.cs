@@ -111,6 +111,32 @@ public class UITests
     }
 
     [Fact]
+    public void A_rectangle_destroyed_and_replaced_is_the_one_the_graphic_and_the_layout_use()
+    {
+        var (e, host, canvas) = Screen();
+        var panel = Box(canvas, "Panel", new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+        var old = panel.GetComponent<UIRect>()!;
+        var corner = Box(panel, "Corner", new Vector2(1, 1), new Vector2(10, 10), Vector2.Zero).GetComponent<UIRect>()!;
+        host.Frame();
+        e.Destroy(old);
+        // Until the end of the frame the rectangle is still the object's.
+        Assert.Same(old, panel.GetComponent<UIImage>()!.Rect);
+        host.Frame();
+        Assert.Null(panel.GetComponent<UIRect>());
+        var fresh = panel.GetComponent<UIImage>()!.Rect;
+        Assert.NotSame(old, fresh);
+        Assert.Same(fresh, panel.GetComponent<UIRect>());
+        fresh.AnchorMin = fresh.AnchorMax = new Vector2(0.5f, 0.5f);
+        fresh.SizeDelta = new Vector2(400, 100);
+        host.Frame();
+        // The child is laid out in the new rectangle: centred on its top-right corner.
+        var outer = fresh.ScreenRect;
+        var inner = corner.ScreenRect;
+        Assert.Equal(outer.X + outer.Width, inner.X + inner.Width / 2, 3);
+        Assert.Equal(outer.Y + outer.Height, inner.Y + inner.Height / 2, 3);
+    }
+
+    [Fact]
     public void Without_a_window_the_layout_still_follows_every_frame()
     {
         var (e, host, canvas) = Screen();

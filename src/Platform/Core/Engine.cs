@@ -230,6 +230,7 @@ public sealed class Engine
         if (c.Created) Guard(c, static (x, _) => x.OnDestroyed(), null);
         c.IsDestroyed = true;
         if (detach) c.Owner.RemoveComponent(c);
+        else if (c is UIRect) c.Owner.RefreshRect();
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>

@@ -28,6 +28,15 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
     internal List<SceneObject> ChildList => _children;
 
+    /// <summary>
+    /// The object's UI rectangle (what <c>GetComponent&lt;UIRect&gt;()</c> finds), kept as
+    /// components come and go: the UI layout and the graphics ask for it every frame.
+    /// </summary>
+    internal UIRect? Rect { get; private set; }
+
+    /// <summary>Finds the rectangle again after a component left or was destroyed.</summary>
+    internal void RefreshRect() => Rect = GetComponent<UIRect>();
+
     /// <summary>The engine this object lives in; null while detached.</summary>
     public Engine? Engine { get; private set; }
 
@@ -125,6 +134,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Owner = this;
         _components.Add(component);
+        if (Rect == null && component is UIRect rect) Rect = rect;
         if (Engine != null)
         {
             Engine.Register(component);
@@ -133,7 +143,11 @@ public sealed class SceneObject
         return component;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c is UIRect) RefreshRect();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -10,7 +10,7 @@ public abstract class UIGraphic : Component
     /// <summary>Catches pointer presses (and blocks what lies under it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public UIRect Rect => GetComponent<UIRect>() ?? Owner.AddComponent<UIRect>();
+    public UIRect Rect => Owner.Rect ?? Owner.AddComponent<UIRect>();
 
     /// <summary>Whether a point inside the rectangle (own units, relative to the pivot) catches the pointer.</summary>
     public virtual bool CatchesLocalPoint(Vector2 local, Rect rect) => true;

@@ -128,7 +128,7 @@ public sealed class UIRect : Component
     public bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera = null) =>
         ScreenPointToLocal(screenPoint, camera, out var local) && LocalRect.Contains(local);
 
-    private UIRect? ParentRect => Owner.Parent?.GetComponent<UIRect>();
+    private UIRect? ParentRect => Owner.Parent?.Rect;
 
     /// <summary>Puts the pivot at a point of the parent's local units (relative to the parent's pivot).</summary>
     internal void SetLocalPoint(Vector2 point)

@@ -6,7 +6,7 @@ namespace CrowdArena.Platform;
 /// </summary>
 public sealed class UIRectMask : Component
 {
-    public UIRect Rect => GetComponent<UIRect>() ?? Owner.AddComponent<UIRect>();
+    public UIRect Rect => Owner.Rect ?? Owner.AddComponent<UIRect>();
 
     protected internal override void OnCreated()
     {

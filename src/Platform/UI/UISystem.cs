@@ -81,13 +81,13 @@ public sealed class UISystem
         LayoutTree(c.Owner);
     }
 
-    private static void LayoutTree(SceneObject o) => LayoutTree(o, o.Parent?.GetComponent<UIRect>());
+    private static void LayoutTree(SceneObject o) => LayoutTree(o, o.Parent?.Rect);
 
     // Each rectangle is laid out in its parent's, which the walk has in hand.
     private static void LayoutTree(SceneObject o, UIRect? parentRect)
     {
         if (!o.ActiveInHierarchy) return;
-        var rect = o.GetComponent<UIRect>();
+        var rect = o.Rect;
         rect?.Layout(parentRect);
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) LayoutTree(children[i], rect);
