@@ -12,14 +12,11 @@ namespace CrowdArena.Platform;
 /// the spreading runs along the free stretches as if the blocked ones were not there. Allocates
 /// nothing per frame.
 /// </summary>
-public sealed class TargetMarkerLayout : WorldFollower
+public sealed class TargetMarkerLayout : GroupLayout<TargetMarker>
 {
-    private TargetMarker[] _markers = new TargetMarker[8];
-    private int _count;
     private TargetMarker[] _edge = new TargetMarker[8];
     private float[] _s = new float[8], _t = new float[8], _clusterSum = new float[8];
     private int[] _clusterStart = new int[8], _clusterCount = new int[8];
-    private readonly List<UIRect> _keepOut = new();
     // Blocked stretches of the edge, [start, end) along it, sorted and merged; at most two per rectangle side.
     private float[] _blockStart = new float[8], _blockEnd = new float[8];
     private int _blocks;
@@ -30,60 +27,24 @@ public sealed class TargetMarkerLayout : WorldFollower
     /// <summary>Canvas units a keep-out rectangle is widened by on every side, so a marker beside it does not touch it.</summary>
     public float KeepOutPadding { get; set; } = 40f;
 
-    /// <summary>UI blocks the markers stay off (inactive ones are ignored).</summary>
-    public IList<UIRect> KeepOut => _keepOut;
-
-    /// <summary>True while the layout places its markers (they place themselves only then).</summary>
-    internal bool Placing { get; private set; }
-
-    internal void Join(TargetMarker m)
+    protected override void Grow(int capacity)
     {
-        for (int i = 0; i < _count; i++)
-            if (_markers[i] == m) return;
-        if (_count == _markers.Length)
-        {
-            int n = _count * 2;
-            Array.Resize(ref _markers, n);
-            Array.Resize(ref _edge, n);
-            Array.Resize(ref _s, n);
-            Array.Resize(ref _t, n);
-            Array.Resize(ref _clusterSum, n);
-            Array.Resize(ref _clusterStart, n);
-            Array.Resize(ref _clusterCount, n);
-        }
-        _markers[_count++] = m;
+        Array.Resize(ref _edge, capacity);
+        Array.Resize(ref _s, capacity);
+        Array.Resize(ref _t, capacity);
+        Array.Resize(ref _clusterSum, capacity);
+        Array.Resize(ref _clusterStart, capacity);
+        Array.Resize(ref _clusterCount, capacity);
     }
 
-    internal void Leave(TargetMarker m)
-    {
-        for (int i = 0; i < _count; i++)
-        {
-            if (_markers[i] != m) continue;
-            Array.Copy(_markers, i + 1, _markers, i, _count - i - 1);
-            _markers[--_count] = null!;
-            return;
-        }
-    }
+    protected override void PlaceAlone(TargetMarker member) => member.PlaceAlone();
 
-    public override void Place()
-    {
-        Placing = true;
-        try
-        {
-            for (int i = 0; i < _count; i++) _markers[i].PlaceAlone();
-        }
-        finally
-        {
-            Placing = false;
-        }
-        Spread();
-    }
-
-    private void Spread()
+    protected override void Spread()
     {
         int n = 0;
-        for (int i = 0; i < _count; i++)
-            if (_markers[i].OnEdge) _edge[n++] = _markers[i];
+        var members = Members;
+        for (int i = 0; i < members.Length; i++)
+            if (members[i].OnEdge) _edge[n++] = members[i];
         if (n == 0) return;
 
         var first = _edge[0];
@@ -179,9 +140,9 @@ public sealed class TargetMarkerLayout : WorldFollower
     {
         _blocks = 0;
         float pad = KeepOutPadding * CanvasScale, w = x1 - x0, h = y1 - y0;
-        for (int i = 0; i < _keepOut.Count; i++)
+        for (int i = 0; i < KeepOutBlocks.Count; i++)
         {
-            var r = _keepOut[i];
+            var r = KeepOutBlocks[i];
             if (r == null || !r.IsActiveAndEnabled) continue;
             var sr = r.ScreenRect;
             float rx0 = sr.X - pad, rx1 = sr.XMax + pad, ry0 = sr.Y - pad, ry1 = sr.YMax + pad;

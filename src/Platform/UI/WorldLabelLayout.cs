@@ -12,73 +12,33 @@ namespace CrowdArena.Platform;
 /// (<see cref="WorldAnchor.KeepClear"/>) steps sideways off any <see cref="KeepOut"/> block (the
 /// HUD's) it would hide under, to the nearer side that is on the screen. Allocates nothing per frame.
 /// </summary>
-public sealed class WorldLabelLayout : WorldFollower
+public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
 {
-    private WorldAnchor[] _anchors = new WorldAnchor[8];
-    private int _count;
     private WorldAnchor[] _order = new WorldAnchor[8];
     private float[] _x = new float[8], _y = new float[8], _w = new float[8], _h = new float[8];
 
     /// <summary>Canvas units kept between labels stacked one over the other.</summary>
     public float Gap { get; set; } = 4f;
 
-    private readonly List<UIRect> _keepOut = new();
-
-    /// <summary>UI blocks that labels kept clear step off (inactive ones are ignored).</summary>
-    public IList<UIRect> KeepOut => _keepOut;
-
-    /// <summary>True while the layout places its labels (they place themselves only then).</summary>
-    internal bool Placing { get; private set; }
-
-    internal void Join(WorldAnchor a)
+    protected override void Grow(int capacity)
     {
-        for (int i = 0; i < _count; i++)
-            if (_anchors[i] == a) return;
-        if (_count == _anchors.Length)
-        {
-            int n = _count * 2;
-            Array.Resize(ref _anchors, n);
-            Array.Resize(ref _order, n);
-            Array.Resize(ref _x, n);
-            Array.Resize(ref _y, n);
-            Array.Resize(ref _w, n);
-            Array.Resize(ref _h, n);
-        }
-        _anchors[_count++] = a;
+        Array.Resize(ref _order, capacity);
+        Array.Resize(ref _x, capacity);
+        Array.Resize(ref _y, capacity);
+        Array.Resize(ref _w, capacity);
+        Array.Resize(ref _h, capacity);
     }
 
-    internal void Leave(WorldAnchor a)
-    {
-        for (int i = 0; i < _count; i++)
-        {
-            if (_anchors[i] != a) continue;
-            Array.Copy(_anchors, i + 1, _anchors, i, _count - i - 1);
-            _anchors[--_count] = null!;
-            return;
-        }
-    }
+    protected override void PlaceAlone(WorldAnchor member) => member.PlaceAlone();
 
-    public override void Place()
-    {
-        Placing = true;
-        try
-        {
-            for (int i = 0; i < _count; i++) _anchors[i].PlaceAlone();
-        }
-        finally
-        {
-            Placing = false;
-        }
-        Spread();
-    }
-
-    private void Spread()
+    protected override void Spread()
     {
         float k = CanvasScale;
         int n = 0;
-        for (int i = 0; i < _count; i++)
+        var members = Members;
+        for (int i = 0; i < members.Length; i++)
         {
-            var a = _anchors[i];
+            var a = members[i];
             if (!a.Shown) continue;
             // Insertion by priority, stable: a later label of the same priority goes after.
             int j = n - 1;
@@ -128,9 +88,9 @@ public sealed class WorldLabelLayout : WorldFollower
         for (int pass = 0; pass < 2; pass++)
         {
             bool moved = false;
-            for (int i = 0; i < _keepOut.Count; i++)
+            for (int i = 0; i < KeepOutBlocks.Count; i++)
             {
-                var r = _keepOut[i];
+                var r = KeepOutBlocks[i];
                 if (r == null || !r.IsActiveAndEnabled) continue;
                 var b = r.ScreenRect;
                 if (y - h * 0.5f >= b.YMax || y + h * 0.5f <= b.Y || x - w * 0.5f >= b.XMax || x + w * 0.5f <= b.X) continue;
