@@ -39,11 +39,17 @@ internal sealed class LoadedFont
     /// <summary>Horizontal advance of a codepoint at a drawing size, as raylib advances it (spacing excluded).</summary>
     public float Advance(int codepoint, float size)
     {
+        int index = GlyphIndex(codepoint);
+        return index < _advance.Length ? _advance[index] * size / BaseSize : 0f;
+    }
+
+    /// <summary>The glyph raylib draws for a codepoint: its own, else the font's '?'.</summary>
+    public int GlyphIndex(int codepoint)
+    {
         int index;
         if (codepoint >= 0 && codepoint < _lowIndex.Length) index = _lowIndex[codepoint];
         else if (!_highIndex.TryGetValue(codepoint, out index)) index = -1;
-        if (index < 0) index = _fallback;
-        return index < _advance.Length ? _advance[index] * size / BaseSize : 0f;
+        return index < 0 ? _fallback : index;
     }
 
     public float Spacing(float size) => Builtin ? size / 10f : 0f;

@@ -19,6 +19,8 @@ internal sealed class TextRenderer : IDisposable
     };
 
     private readonly FontCache _fonts;
+    private OutlineShader? _outline;
+    private readonly Vector2[] _lineOffsets = new Vector2[8];
     private readonly ConditionalWeakTable<UIText, LabelLayout> _layouts = new();
 
     /// <summary>Starts warming the UI font's atlases: the window's first frames show the boot scene.</summary>
@@ -63,11 +65,89 @@ internal sealed class TextRenderer : IDisposable
             if (comps[i] is not UITextEffect fx || !fx.IsActiveAndEnabled || !fx.Tint(label.Color.A, alpha, out var tint)) continue;
             var d = new Vector2(fx.EffectDistance.X * scale, -fx.EffectDistance.Y * scale);
             if (fx.Kind == TextEffectKind.Shadow) DrawLines(layout, font, label.Alignment, x0, x1, top, size, d, tint);
+            else if ((_outline ??= new OutlineShader()).Valid) DrawOutline(layout, font, label.Alignment, x0, x1, top, size, MathF.Abs(d.X), MathF.Abs(d.Y), tint);
             else
                 foreach (var o in OutlineOffsets)
                     DrawLines(layout, font, label.Alignment, x0, x1, top, size, new Vector2(o.X * MathF.Abs(d.X), o.Y * MathF.Abs(d.Y)), tint);
         }
         if (labelAlpha > 0f) DrawLines(layout, font, label.Alignment, x0, x1, top, size, Vector2.Zero, label.Color.ToRaylib(alpha));
+    }
+
+    /// <summary>
+    /// The outline in one quad a glyph: where the eight copies would lie (each line's place rounded
+    /// with its offset, as a copy is) goes to the shader, and each glyph's quad grows to cover them all.
+    /// Glyphs are placed as raylib places them for the copies.
+    /// </summary>
+    private unsafe void DrawOutline(LabelLayout layout, LoadedFont font, TextAlignment align, float x0, float x1, float top, float size, float dx, float dy, RColor tint)
+    {
+        var f = font.Font;
+        float spacing = font.Spacing(size);
+        float scale = size / f.BaseSize;
+        float texelsPerPixel = 1f / scale;
+        float pad = f.GlyphPadding;
+        float tw = f.Texture.Width, th = f.Texture.Height;
+        Raylib.BeginShaderMode(_outline!.Shader);
+        Rlgl.SetTexture(f.Texture.Id);
+        for (int l = 0; l < layout.Lines; l++)
+        {
+            int len = layout.LineLength[l];
+            if (len == 0) continue;
+            float w = layout.LineWidth[l];
+            float x = align switch
+            {
+                TextAlignment.Left => x0,
+                TextAlignment.Right => x1 - w,
+                _ => (x0 + x1 - w) * 0.5f,
+            };
+            float y = top + l * size * LabelLayout.LineAdvance;
+            float px = MathF.Round(x), py = MathF.Round(y);
+            float left = 0, right = 0, up = 0, down = 0;
+            for (int i = 0; i < 8; i++)
+            {
+                var o = OutlineOffsets[i];
+                var s = new Vector2(MathF.Round(x + o.X * dx) - px, MathF.Round(y + o.Y * dy) - py);
+                _lineOffsets[i] = s;
+                left = MathF.Min(left, s.X); right = MathF.Max(right, s.X);
+                up = MathF.Min(up, s.Y); down = MathF.Max(down, s.Y);
+            }
+            _outline.SetOffsets(_lineOffsets, texelsPerPixel, f.Texture.Width, f.Texture.Height);
+            Rlgl.SetTexture(f.Texture.Id);
+            float ox = 0, oy = 0;
+            int start = layout.LineStart[l];
+            for (int c = start; c < start + len; c++)
+            {
+                int cp = layout.Codepoints[c];
+                if (cp == '\n')
+                {
+                    oy += size + 2;
+                    ox = 0;
+                    continue;
+                }
+                int index = font.GlyphIndex(cp);
+                var g = f.Glyphs[index];
+                var r = f.Recs[index];
+                if (cp != ' ' && cp != '\t')
+                {
+                    float qx = px + ox + g.OffsetX * scale - pad * scale;
+                    float qy = py + oy + g.OffsetY * scale - pad * scale;
+                    float qw = (r.Width + 2f * pad) * scale, qh = (r.Height + 2f * pad) * scale;
+                    float sx = r.X - pad, sy = r.Y - pad, sw = r.Width + 2f * pad, sh = r.Height + 2f * pad;
+                    float u0 = (sx + left * texelsPerPixel) / tw, u1 = (sx + sw + right * texelsPerPixel) / tw;
+                    float v0 = (sy + up * texelsPerPixel) / th, v1 = (sy + sh + down * texelsPerPixel) / th;
+                    float ax = qx + left, bx = qx + qw + right, ay = qy + up, by = qy + qh + down;
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(ax, ay, OutlineShader.CornerZ(0, sw, sh));
+                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(ax, by, OutlineShader.CornerZ(1, sw, sh));
+                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(bx, by, OutlineShader.CornerZ(3, sw, sh));
+                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(bx, ay, OutlineShader.CornerZ(2, sw, sh));
+                    Rlgl.End();
+                }
+                ox += g.AdvanceX == 0 ? r.Width * scale + spacing : g.AdvanceX * scale + spacing;
+            }
+        }
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
     }
 
     private static unsafe void DrawLines(LabelLayout layout, LoadedFont font, TextAlignment align, float x0, float x1, float top, float size, Vector2 offset, RColor tint)
@@ -93,5 +173,9 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _outline?.Dispose();
+        _fonts.Dispose();
+    }
 }
