@@ -29,9 +29,9 @@ internal sealed class OutlineShader : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            float packed = vertexPosition.z;
-            float corner = mod(packed, 4.0);
-            float size = floor(packed / 4.0);
+            float code = vertexPosition.z;
+            float corner = mod(code, 4.0);
+            float size = floor(code / 4.0);
             vec2 rectSize = vec2(floor(size / 1024.0), mod(size, 1024.0));
             vec2 grownMin = vec2(0.0), grownMax = vec2(0.0);
             for (int i = 0; i < 8; i++)
