@@ -92,14 +92,7 @@ internal sealed class TextRenderer : IDisposable
         {
             int len = layout.LineLength[l];
             if (len == 0) continue;
-            float w = layout.LineWidth[l];
-            float x = align switch
-            {
-                TextAlignment.Left => x0,
-                TextAlignment.Right => x1 - w,
-                _ => (x0 + x1 - w) * 0.5f,
-            };
-            float y = top + l * size * LabelLayout.LineAdvance;
+            var (x, y) = LineOrigin(layout, l, align, x0, x1, top, size);
             float px = MathF.Round(x), py = MathF.Round(y);
             float left = 0, right = 0, up = 0, down = 0;
             for (int i = 0; i < 8; i++)
@@ -150,6 +143,19 @@ internal sealed class TextRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>Where a line of the layout starts: aligned between x0 and x1, its row's top.</summary>
+    private static (float X, float Y) LineOrigin(LabelLayout layout, int line, TextAlignment align, float x0, float x1, float top, float size)
+    {
+        float w = layout.LineWidth[line];
+        float x = align switch
+        {
+            TextAlignment.Left => x0,
+            TextAlignment.Right => x1 - w,
+            _ => (x0 + x1 - w) * 0.5f,
+        };
+        return (x, top + line * size * LabelLayout.LineAdvance);
+    }
+
     private static unsafe void DrawLines(LabelLayout layout, LoadedFont font, TextAlignment align, float x0, float x1, float top, float size, Vector2 offset, RColor tint)
     {
         float spacing = font.Spacing(size);
@@ -159,14 +165,7 @@ internal sealed class TextRenderer : IDisposable
             {
                 int len = layout.LineLength[l];
                 if (len == 0) continue;
-                float w = layout.LineWidth[l];
-                float x = align switch
-                {
-                    TextAlignment.Left => x0,
-                    TextAlignment.Right => x1 - w,
-                    _ => (x0 + x1 - w) * 0.5f,
-                };
-                float y = top + l * size * LabelLayout.LineAdvance;
+                var (x, y) = LineOrigin(layout, l, align, x0, x1, top, size);
                 var pos = new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y));
                 Raylib.DrawTextCodepoints(font.Font, cps + layout.LineStart[l], len, pos, size, spacing, tint);
             }
