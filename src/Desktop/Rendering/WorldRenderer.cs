@@ -583,7 +583,6 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>This frame's opaque batches, smallest <see cref="RenderBatch.Extent"/> first (an insertion sort: the order barely changes from frame to frame).</summary>
     private void SortOpaque()
     {
-        _opaque.Clear();
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];

@@ -95,10 +95,10 @@ public abstract class Collider : Component
     internal int FirstEntry = -1;
     internal int QueryStamp;
 
-    /// <summary>Blocks controllers and bodies: solid and not on a moving (non-kinematic) body.</summary>
     /// <summary>Whether the two may make a pair: one of them a trigger, and not both passive triggers.</summary>
     internal static bool CanPair(Collider a, Collider b) =>
         a._isTrigger ? !(a._isPassive && b._isPassive && b._isTrigger) : b._isTrigger;
 
+    /// <summary>Blocks controllers and bodies: solid and not on a moving (non-kinematic) body.</summary>
     internal bool IsStaticSolid => !_isTrigger && (Body == null || Body.IsKinematic);
 }
