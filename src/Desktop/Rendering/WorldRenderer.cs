@@ -227,7 +227,6 @@ internal sealed class WorldRenderer : IDisposable
         double toMs = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         CollectMilliseconds += ((t1 - t0) * toMs - CollectMilliseconds) * 0.05;
         SubmitMilliseconds += ((t2 - t1) * toMs - SubmitMilliseconds) * 0.05;
-        _opaque.Clear();
         DropIdleBatches();
         _meshes.EndFrame();
     }
@@ -583,6 +582,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>This frame's opaque batches, smallest <see cref="RenderBatch.Extent"/> first (an insertion sort: the order barely changes from frame to frame).</summary>
     private void SortOpaque()
     {
+        _opaque.Clear();
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
