@@ -129,7 +129,7 @@ public class CrowdGrowthTests
         int played = device.Played.Count;
         g.Player.AddValue(40);
         Assert.Equal(FormationType.Bird, g.Player.currentFormation!.type);
-        Assert.Equal(28f, g.Gm.virtualCamera!.FollowDistance);
+        Assert.Equal(27f, g.Gm.virtualCamera!.FollowDistance);
         Assert.Equal("BUSY", g.Banner.feedbackText.Text);
         Assert.Equal(played, device.Played.Count);
         Assert.Equal((CreatureIcons.For(FormationType.Bird), CreatureIcons.For(FormationType.Ant)), g.Icons);
