@@ -10,11 +10,11 @@ public static class CreatureBodies
     /// <summary>The stickmen's scale in each body's design space (radius 1), so that they stand about as tall as a loose stickman.</summary>
     public static float StickmanScale(FormationType type) => type switch
     {
-        FormationType.Snake => 0.6f,
-        FormationType.Spider => 0.45f,
-        FormationType.Bird => 0.37f,
-        FormationType.Ant => 0.26f,
-        FormationType.Helicopter => 0.28f,
+        FormationType.Snake => 0.68f,
+        FormationType.Spider => 0.5f,
+        FormationType.Bird => 0.42f,
+        FormationType.Ant => 0.3f,
+        FormationType.Helicopter => 0.3f,
         FormationType.Scorpion => 0.3f,
         FormationType.Human => 0.3f,
         FormationType.Godzilla => 0.27f,
