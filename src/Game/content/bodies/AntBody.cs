@@ -23,7 +23,7 @@ public static class AntBody
         var face = BodyKit.Joint(k.Details, "Head", new Vector3(0, 0.3f, 0.62f));
         k.Eye(face, new Vector3(-0.13f, 0.19f, 0.13f), 0.08f);
         k.Eye(face, new Vector3(0.13f, 0.19f, 0.13f), 0.08f);
-        k.Hat(head, new Vector3(0, 0.36f, -0.04f), 0.42f);
+        k.Hat(head, new Vector3(0, 0.42f, -0.04f), 0.65f);
         var thorax = k.Part(k.Skin, "Thorax", new Vector3(0, 0.3f, 0.2f));
         k.Patch(thorax, Vector3.Zero, 0.12f, 0.14f, 8);
         // The waist: two small stickmen lying end to end between chest and abdomen.

@@ -29,7 +29,7 @@ public static class GodzillaBody
         var faceTorso = BodyKit.Joint(k.Details, "Torso", new Vector3(0, 1.02f, 0));
         faceTorso.Transform.LocalRotation = Transform.QuaternionFromEuler(new Vector3(12f, 0, 0));
         var face = BodyKit.Joint(faceTorso, "Head", new Vector3(0, 1.26f, 0.16f));
-        k.Hat(head, new Vector3(0, 0.28f, 0.1f), 0.4f);
+        k.Hat(head, new Vector3(0, 0.34f, 0.1f), 0.58f);
 
         for (int s = -1; s <= 1; s += 2)
         {

@@ -16,7 +16,7 @@ public static class HelicopterBody
         k.Blob(cabin, Vector3.Zero, new Vector3(0.33f, 0.3f, 0.44f), 30);
         var glass = BodyKit.Joint(k.Details, "Cabin", new Vector3(0, 0.58f, 0.24f));
         k.Detail(glass, "Cockpit", MeshShapes.Sphere, k.Art.Glass, new Vector3(0, 0.07f, 0.3f), new Vector3(0.44f, 0.32f, 0.26f), Vector3.Zero);
-        k.Hat(cabin, new Vector3(0, 0.27f, 0.12f), 0.46f, tilt: 12f);
+        k.Hat(cabin, new Vector3(0, 0.34f, 0.12f), 0.6f, tilt: 12f);
 
         // The boom runs back and a little up from the cabin, two stickmen thick, into an upright fin.
         var boom = k.Part(k.Skin, "Boom", new Vector3(0, 0.66f, -0.14f));

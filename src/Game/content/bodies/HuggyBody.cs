@@ -19,7 +19,7 @@ public static class HuggyBody
         k.Blob(head, new Vector3(0, 0.22f, 0), new Vector3(0.28f, 0.24f, 0.24f), 18, 1f, surface: 0.9f);
         // The face keeps its colours, so it hangs from joints outside the skin that move like the torso.
         var face = BodyKit.Joint(BodyKit.Joint(k.Details, "Torso", new Vector3(0, 1.75f, 0)), "Head", new Vector3(0, 1.06f, 0));
-        k.Hat(head, new Vector3(0, 0.45f, 0), 0.5f);
+        k.Hat(head, new Vector3(0, 0.5f, 0), 0.57f);
 
         for (int s = -1; s <= 1; s += 2)
         {

@@ -20,7 +20,7 @@ public static class HumanBody
         var face = BodyKit.Joint(k.Details, "Head", new Vector3(0, 2.4f, 0));
         k.Eye(face, new Vector3(-0.1f, 0.28f, 0.24f), 0.09f);
         k.Eye(face, new Vector3(0.1f, 0.28f, 0.24f), 0.09f);
-        k.Hat(head, new Vector3(0, 0.48f, 0), 0.44f);
+        k.Hat(head, new Vector3(0, 0.54f, 0), 0.58f);
 
         for (int s = -1; s <= 1; s += 2)
         {

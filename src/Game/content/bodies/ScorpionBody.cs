@@ -7,6 +7,7 @@ public static class ScorpionBody
 {
     private static readonly ImmutableArray<float> LegZ = [0.12f, -0.04f, -0.2f, -0.36f];
     private static readonly ImmutableArray<float> RightYaw = [-30f, -8f, 14f, 38f];
+    private const float TailShade = 0.72f;
 
     public static void Build(BodyKit k)
     {
@@ -16,7 +17,7 @@ public static class ScorpionBody
         var face = BodyKit.Joint(k.Details, "Face", new Vector3(0, 0.3f, 0));
         k.Eye(face, new Vector3(-0.08f, 0.16f, 0.44f), 0.08f);
         k.Eye(face, new Vector3(0.08f, 0.16f, 0.44f), 0.08f);
-        k.Hat(body, new Vector3(0, 0.18f, 0.3f), 0.4f);
+        k.Hat(body, new Vector3(0, 0.26f, 0.3f), 0.58f);
 
         for (int s = -1; s <= 1; s += 2)
         {
@@ -29,7 +30,9 @@ public static class ScorpionBody
             k.Chain(pincer, Vector3.Zero, new Vector3(-0.12f * s, 0, 0.28f), 2, 0.7f);
         }
 
-        // The tail rises from the back and curls forward over the body, so it stands over the crowd's own ground.
+        // The tail rises from the back and curls forward over the body, so it stands over the crowd's
+        // own ground; a shade darker than the body, so it shows against it from behind.
+        k.Shade = TailShade;
         var t1 = k.Part(k.Skin, "Tail", new Vector3(0, 0.36f, -0.6f));
         k.Limb(t1, Vector3.Zero, new Vector3(0, 0.46f, -0.18f), 3, 2, Vector3.UnitX, 0.09f, 0.85f);
         var t2 = k.Part(t1, "T2", new Vector3(0, 0.46f, -0.18f));
@@ -38,6 +41,7 @@ public static class ScorpionBody
         k.Limb(t3, Vector3.Zero, new Vector3(0, 0.12f, 0.3f), 3, 2, Vector3.UnitX, 0.07f, 0.8f);
         var stinger = k.Part(t3, "Stinger", new Vector3(0, 0.12f, 0.3f));
         k.Chain(stinger, Vector3.Zero, new Vector3(0, -0.2f, 0.12f), 2, 0.75f);
+        k.Shade = 1f;
 
         var setA = BodyKit.Joint(k.Skin, "LegsA", Vector3.Zero);
         var setB = BodyKit.Joint(k.Skin, "LegsB", Vector3.Zero);
@@ -51,7 +55,9 @@ public static class ScorpionBody
             }
 
         var barb = k.Part(stinger, "Barb", new Vector3(0, -0.12f, 0.12f));
+        k.Shade = TailShade;
         k.Blob(barb, Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f), 4, 0.7f, surface: 1f);
+        k.Shade = 1f;
         k.Mini(barb);
     }
 
