@@ -14,7 +14,7 @@ public static class BirdBody
         k.Detail(face, "Beak", MeshShapes.Cone, k.Art.Beak, new Vector3(0, -0.03f, 0.24f), new Vector3(0.13f, 0.22f, 0.13f), new Vector3(90f, 0, 0));
         k.Eye(face, new Vector3(-0.1f, 0.06f, 0.14f), 0.09f);
         k.Eye(face, new Vector3(0.1f, 0.06f, 0.14f), 0.09f);
-        k.Hat(head, new Vector3(0, 0.28f, 0), 0.62f);
+        k.Hat(head, new Vector3(0, 0.28f, 0), 0.7f);
 
         var wingL = k.Part(k.Skin, "WingL", new Vector3(-0.2f, 0.87f, 0.06f));
         Wing(k, wingL, -1f);

@@ -59,7 +59,7 @@ public static class SnakeBody
         var face = BodyKit.Joint(k.Details, "Head", new Vector3(0, 0, 0.68f));
         k.Eye(face, new Vector3(-0.15f, 0.64f, 0.26f), 0.19f);
         k.Eye(face, new Vector3(0.15f, 0.64f, 0.26f), 0.19f);
-        k.Hat(head, new Vector3(0, 0.92f, -0.04f), 0.9f);
+        k.Hat(head, new Vector3(0, 0.92f, -0.04f), 0.95f);
 
         var pieces = new SceneObject[Segments];
         var parent = k.Skin;

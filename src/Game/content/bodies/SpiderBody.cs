@@ -17,7 +17,7 @@ public static class SpiderBody
         var face = BodyKit.Joint(k.Details, "Face", new Vector3(0, 0.55f, 0.2f));
         k.Eye(face, new Vector3(-0.1f, 0.14f, 0.27f), 0.12f);
         k.Eye(face, new Vector3(0.1f, 0.14f, 0.27f), 0.12f);
-        k.Hat(thorax, new Vector3(0, 0.38f, 0.04f), 0.78f);
+        k.Hat(thorax, new Vector3(0, 0.38f, 0.04f), 0.82f);
 
         // Two sets that step in turn: left 1 and 3 with right 2 and 4, then the others.
         var setA = BodyKit.Joint(k.Skin, "LegsA", Vector3.Zero);
