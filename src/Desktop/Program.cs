@@ -1,6 +1,7 @@
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
 
+WindowsConsole.AttachToParent();
 var cli = CommandLine.Parse(args, out var error);
 if (cli == null)
 {
@@ -47,6 +48,8 @@ Engine? SetUp(Action<Engine>? beforeStart)
     try
     {
         var e = GameSetup.Create(options);
+        // First in the log, for bug reports: which build, on which system.
+        e.Log.Info($"{AppVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}).");
         recorder = new RunRecorder(e);
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
