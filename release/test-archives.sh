@@ -84,6 +84,7 @@ wait "$run" || status=$?
 [ "$runtime" = "$folder/libcoreclr.so" ] || fail "the window run's runtime was '${runtime:-not seen}', not the archive's"
 echo "unpacked: the window run used the runtime in the archive"
 tool check-screenshot "$work/window.png"
+tool check-report "$work/window.json" 0
 grep -o 'first frame .*' "$work/home/.local/share/CrowdArena/logs/engine.log" | head -n1 | sed 's/^/unpacked: /' || true
 cp "$work/window.png" "$out/window.png"
 

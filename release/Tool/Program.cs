@@ -6,7 +6,8 @@ Usage: ReleaseTool COMMAND ...
   info-plist APP VERSION                 APP/Contents/Info.plist of a macOS bundle
   archive FOLDER ARCHIVE                 FOLDER packed as ARCHIVE (.tar.gz or .zip)
   verify ARCHIVE RID VERSION CONTENT     what a players' archive must hold
-  check-report REPORT                    a run's report has a finished match and no errors
+  check-report REPORT [MATCHES]          a run's report has MATCHES finished matches (1 unless
+                                         given) and no logged errors
   same-run REPORT REPORT                 two seeded runs played the same
   check-screenshot PNG                   a screenshot is not blank
 """;
@@ -36,9 +37,15 @@ try
             if (problems.Count == 0) Console.WriteLine($"{Path.GetFileName(args[1])}: executable, runtime and window library for {args[2]}, content, version {args[3]}: all there");
             return problems.Count == 0 ? 0 : 1;
         }
-        case ("check-report", 2):
+        case ("check-report", 2 or 3):
         {
-            var problem = RunCheck.Report(args[1], out var summary);
+            int minimum = 1;
+            if (args.Length == 3 && (!int.TryParse(args[2], out minimum) || minimum < 0))
+            {
+                Console.Error.WriteLine($"ReleaseTool check-report: the number of matches is a whole number, 0 or more, not '{args[2]}'");
+                return 2;
+            }
+            var problem = RunCheck.Report(args[1], minimum, out var summary);
             Console.WriteLine(problem ?? $"{args[1]}: {summary}");
             return problem == null ? 0 : 1;
         }

@@ -8,8 +8,8 @@ internal static class RunCheck
     /// <summary>Fields of a report that differ from run to run of the same seed (wall-clock figures).</summary>
     private static readonly string[] Unrepeatable = { "realSeconds", "simMsPerFrame", "startup" };
 
-    /// <summary>A report with at least one finished match and no logged errors; null when it is one, else what is wrong.</summary>
-    public static string? Report(string path, out string summary)
+    /// <summary>A report with at least <paramref name="matches"/> finished matches and no logged errors; null when it is one, else what is wrong.</summary>
+    public static string? Report(string path, int minimumMatches, out string summary)
     {
         summary = "";
         JsonNode? root;
@@ -21,7 +21,7 @@ internal static class RunCheck
         if (root?["matches"] is not JsonArray matches) return $"the report {path} has no list of matches";
         if (root["errors"] is not JsonArray errors) return $"the report {path} has no list of errors";
         summary = $"{matches.Count} match(es), {root["frames"]} frames";
-        if (matches.Count == 0) return $"the report {path} holds no finished match";
+        if (matches.Count < minimumMatches) return $"the report {path} holds {(matches.Count == 0 ? "no" : matches.Count)} finished match(es), not {minimumMatches}";
         if (errors.Count > 0) return $"the run logged {errors.Count} error(s), the first: {errors[0]?.ToJsonString()}";
         return null;
     }

@@ -16,13 +16,13 @@ public sealed class RunCheckTests : IDisposable
 
     [Theory]
     [InlineData("""{ "frames": 3600, "matches": [ { "result": "win" } ], "errors": [] }""", null)]
-    [InlineData("""{ "frames": 3600, "matches": [], "errors": [] }""", "holds no finished match")]
+    [InlineData("""{ "frames": 3600, "matches": [], "errors": [] }""", "holds no finished match(es), not 1")]
     [InlineData("""{ "frames": 3600, "matches": [ { "result": "win" } ], "errors": [ "Exception: boom" ] }""", "logged 1 error(s)")]
     [InlineData("""{ "frames": 3600 }""", "has no list of matches")]
     [InlineData("""{ "frames": 36""", "does not read")]
     public void A_report_needs_a_finished_match_and_no_errors(string report, string? problem)
     {
-        var found = RunCheck.Report(File("report.json", report), out _);
+        var found = RunCheck.Report(File("report.json", report), 1, out _);
         if (problem == null) Assert.Null(found);
         else Assert.Contains(problem, found);
     }
