@@ -39,6 +39,7 @@ public sealed class DesktopHost
     private readonly DesktopHostOptions _options;
     private readonly DisplaySettings _display;
     private readonly PointerCursor _cursor = new();
+    private readonly RaylibInput _keys = new();
     private FrameRenderer? _renderer;
     private int _appliedVersion = -1;
     private int _appliedFps = int.MinValue;
@@ -92,8 +93,8 @@ public sealed class DesktopHost
         return null;
     }
 
-    private static bool CtrlQ() =>
-        Raylib.IsKeyPressed(KeyboardKey.Q) && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
+    private bool CtrlQ() =>
+        _keys.WasPressed(KeyboardKey.Q) && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
 
     private int Loop(Func<Engine?> engine)
     {
@@ -121,21 +122,21 @@ public sealed class DesktopHost
             _engine.Services.Set(_display);
             var capture = new FrameCapture(_engine.Log);
             _engine.Services.Set<IScreenCapture>(capture);
-            IInputSource input = new RaylibInput();
-            _engine.InputSource = _options.Input?.Invoke(input) ?? input;
+            _engine.InputSource = _options.Input?.Invoke(_keys) ?? _keys;
             _savedVersion = _display.Version;
             _savedSound = CurrentSound();
             bool skipTime = false;
 
             while (true)
             {
+                _keys.CollectPresses();
                 var reason = EndReason();
                 if (reason != null)
                 {
                     _engine.Log.Info("Window: the run ends: " + reason + ".");
                     break;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.Fullscreen = !_display.Fullscreen;
+                if (_keys.WasPressed(KeyboardKey.F11)) _display.Fullscreen = !_display.Fullscreen;
                 ApplySettings();
                 KeepSettings();
 
