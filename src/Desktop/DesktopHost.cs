@@ -167,6 +167,7 @@ public sealed class DesktopHost
 
                 screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 float delta = Raylib.GetFrameTime();
+                sound?.Update();
                 _engine.Step(skipTime ? 0f : delta);
                 skipTime = false;
                 _cursor.Update(_engine);
@@ -199,6 +200,7 @@ public sealed class DesktopHost
             KeepSettings(atExit: true);
             // Saved while the window is still up: nothing the player has is left to the teardown.
             if (_options.Finishing != null) finished = _options.Finishing();
+            ExitDeadline.Finished(screenshotError != null ? ExitScreenshotFailed : finished);
         }
         finally
         {
@@ -208,6 +210,8 @@ public sealed class DesktopHost
             _saveNotice?.Dispose();
             CloseWindow();
         }
+        // A device left behind may hang the process's own teardown: end now, with the run's status.
+        if (sound?.Abandoned == true) ExitDeadline.EndNow(screenshotError != null ? ExitScreenshotFailed : finished);
 
         if (screenshotError != null)
         {

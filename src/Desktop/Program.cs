@@ -109,6 +109,7 @@ if (cli.Headless)
     while (game.Time.Time < seconds - 1e-9 && game.Time.RealTime < seconds * 4 + 10 && !game.QuitRequested && !ExitSignals.Requested) host!.Frame();
     if (ExitSignals.Requested) game.Log.Info($"Headless: the run ends: {ExitSignals.Signal} was received.");
     status = Finish();
+    ExitDeadline.Finished(status);
 }
 else
 {

@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace CrowdArena.Desktop.Tests;
 
 /// <summary>The game started as a child process by a test, its output read as it runs.</summary>
-internal sealed partial class GameProcess : IDisposable
+internal sealed class GameProcess : IDisposable
 {
     private readonly Process _p;
     private readonly Task<string> _err, _out;
@@ -63,7 +62,7 @@ internal sealed partial class GameProcess : IDisposable
 
     public void Signal(int signal)
     {
-        if (kill(_p.Id, signal) != 0) throw new InvalidOperationException($"kill({_p.Id}, {signal}) failed");
+        if (GameProcessSignals.Send(_p.Id, signal) != 0) throw new InvalidOperationException($"kill({_p.Id}, {signal}) failed");
     }
 
     public void Dispose()
@@ -77,9 +76,6 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     public const int SIGKILL = 9, SIGTERM = 15, SIGSTOP = 19, SIGCONT = 18;
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int kill(int pid, int signal);
 
     /// <summary>A window test's display, or a skip (a failure in CI) with the reason there is none.</summary>
     public static string NeedDisplay()
