@@ -109,6 +109,7 @@ public sealed class DesktopHost
         }
         _engine = ready;
         NewRenderer();
+        ApplyPadMappings();
 
         var previousInput = _engine.InputSource;
         var previousDisplay = _engine.Services.Get<DisplaySettings>();
@@ -373,6 +374,14 @@ public sealed class DesktopHost
         }
         int size = Math.Clamp(Raylib.GetScreenHeight() / 48, 14, 28);
         _saveNotice.Draw(Raylib.GetScreenHeight() / 6, Raylib.GetScreenWidth(), size);
+    }
+
+    /// <summary>Adds the player's own pad mappings (the data folder's file, SDL_GAMECONTROLLERCONFIG) to the window library's list.</summary>
+    private void ApplyPadMappings()
+    {
+        var (mappings, log) = PadMappings.Load(_engine.DataFolder, Environment.GetEnvironmentVariable(PadMappings.Variable));
+        foreach (var line in log) _engine.Log.Info(line);
+        if (mappings.Length > 0) Raylib.SetGamepadMappings(mappings);
     }
 
     // ---- keeping the settings -------------------------------------------------------------
