@@ -85,7 +85,7 @@ wait "$run" || status=$?
 echo "unpacked: the window run used the runtime in the archive"
 tool check-screenshot "$work/window.png"
 tool check-report "$work/window.json" 0
-grep -o 'first frame .*' "$work/home/.local/share/CrowdArena/logs/engine.log" | head -n1 | sed 's/^/unpacked: /' || true
+grep -o 'first frame .*' "$work/home/.local/state/CrowdArena/logs/engine.log" | head -n1 | sed 's/^/unpacked: /' || true
 cp "$work/window.png" "$out/window.png"
 
 # The desktop entry, installed for the user of the new home folder, then removed.
