@@ -29,7 +29,10 @@ echo "Crowd Arena $version: ${platforms[*]}"
 # The release builds keep their own build folders, so they never touch the development build's.
 build=$out/build
 mkdir -p "$out"
-dotnet build release/Tool/ReleaseTool.csproj -c Release --artifacts-path "$build" -o "$out/tool" -nologo -v quiet
+if ! said=$(dotnet build release/Tool/ReleaseTool.csproj -c Release --artifacts-path "$build" -o "$out/tool" -nologo -v quiet 2>&1); then
+    echo "$said" >&2
+    exit 1
+fi
 tool() { dotnet "$out/tool/ReleaseTool.dll" "$@"; }
 rm -rf "$out/icons"
 tool icons "$out/icons"
