@@ -12,6 +12,14 @@ all=(linux-x64 win-x64 osx-arm64 osx-x64)
 started=$SECONDS
 
 fail() { echo "release/test-archives.sh: $*" >&2; exit 1; }
+# As for build.sh, the platforms can be named; the Linux one is always checked, since it is played.
+platforms=(linux-x64)
+for rid in "${@:-${all[@]}}"; do
+    case " ${all[*]} " in
+        *" $rid "*) [ "$rid" = linux-x64 ] || platforms+=("$rid") ;;
+        *) echo "release/test-archives.sh: no archive is made for '$rid'; the platforms are: ${all[*]}" >&2; exit 2 ;;
+    esac
+done
 [ -f "$out/tool/ReleaseTool.dll" ] || fail "no archives yet: run release/build.sh first"
 tool() { dotnet "$out/tool/ReleaseTool.dll" "$@"; }
 version=$(dotnet msbuild src/Desktop/Desktop.csproj -getProperty:Version)
@@ -24,7 +32,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-for rid in "${all[@]}"; do
+for rid in "${platforms[@]}"; do
     case "$rid" in win-*) archive=$out/CrowdArena-$version-$rid.zip ;; *) archive=$out/CrowdArena-$version-$rid.tar.gz ;; esac
     [ -f "$archive" ] || fail "$(basename "$archive") is missing"
     tool verify "$archive" "$rid" "$version" content
