@@ -1,6 +1,7 @@
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
 
+WindowsConsole.AttachToParent();
 var cli = CommandLine.Parse(args, out var error);
 if (cli == null)
 {
@@ -72,6 +73,8 @@ Engine? SetUp(Action<Engine>? beforeStart)
     try
     {
         var e = GameSetup.Create(options);
+        // First in the log, for bug reports: which build, on which system.
+        e.Log.Info($"{AppVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}).");
         foreach (var note in folderNotes) e.Log.Info(note);
         recorder = new RunRecorder(e);
         beforeStart?.Invoke(e);
