@@ -81,6 +81,7 @@ public static class GameScene
             }
             Markers(ui, gm.allPlayers);
             MatchHudUI.CountLabels(ui, gm.allPlayers);
+            scene.Add(AnswersBuilder.Build(gm, ui, cameraObj, gm.allPlayers));
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
             rig.AddComponent(new CameraFraming { rig = vcam, crowd = gm.allPlayers[0] });
