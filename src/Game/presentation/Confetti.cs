@@ -9,9 +9,9 @@ using CrowdArena.Platform;
 public class Confetti : Component
 {
     /// <summary>Seconds from the throw until the last piece has fallen out of sight.</summary>
-    public const float Seconds = 5f;
+    public const float Seconds = 6f;
 
-    private const float Gravity = 900f;
+    private const float Gravity = 700f;
 
     /// <summary>The pieces, children of this object, in the canvas's units around its middle.</summary>
     public UIRect[] pieces = Array.Empty<UIRect>();
@@ -68,7 +68,7 @@ public class Confetti : Component
         {
             // Half from each lower corner, fanned up and inwards.
             float side = i % 2 == 0 ? -1f : 1f;
-            float up = _random.Range(1.6f, 2.5f) * half.Y, across = _random.Range(0.25f, 0.75f) * half.X;
+            float up = _random.Range(1.8f, 2.6f) * half.Y, across = _random.Range(0.25f, 0.75f) * half.X;
             pieces[i].Transform.LocalPosition = new Vector3(side * half.X * _random.Range(0.85f, 1.05f), -half.Y * 1.02f, 0);
             _velocity[i] = new Vector2(-side * across * 1.6f, up);
             _spin[i] = _random.Range(-540f, 540f);
@@ -94,7 +94,7 @@ public class Confetti : Component
             ref var v = ref _velocity[i];
             // Paper: falls, but air holds it back hard and rocks it side to side.
             v.Y -= Gravity * dt;
-            float drag = v.Y < 0f ? 3.2f : 0.9f;
+            float drag = v.Y < 0f ? 3.2f : 0.35f;
             v *= MathF.Exp(-drag * dt);
             float sway = MathF.Sin(_t * 6f + _flutter[i]) * 60f;
             var p = pieces[i].Transform.LocalPosition;

@@ -14,10 +14,10 @@ public class PullIn : Component
     public const int Capacity = 120;
 
     /// <summary>Seconds one stickman takes from the eaten body into the eater.</summary>
-    public const float FlightSeconds = 0.5f;
+    public const float FlightSeconds = 0.6f;
 
     /// <summary>Seconds between the first and the last stickman of one meal leaving.</summary>
-    public const float Spread = 0.22f;
+    public const float Spread = 0.3f;
 
     public InstancedBody? body;
 
@@ -59,11 +59,16 @@ public class PullIn : Component
             _next = (_next + 1) % Capacity;
             ref var f = ref _flights[i];
             if (!f.Busy) _busy++;
-            var disc = _random.InsideUnitCircle * radius;
-            f.Start = new Vector3(from.X + disc.X, from.Y + _random.Range(0f, radius * 0.6f), from.Z + disc.Y);
+            // From all over the eaten body (its legs and tail reach past its radius), swirling in
+            // from both sides so the stream shows around the eater instead of behind its label.
+            float spread = MathF.Max(radius * 1.8f, 2.5f);
+            var disc = _random.InsideUnitCircle * spread;
+            f.Start = new Vector3(from.X + disc.X, from.Y + _random.Range(0.2f, 1.2f), from.Z + disc.Y);
             var to = into.Position;
             f.End = to;
-            f.Mid = new Vector3((f.Start.X + to.X) * 0.5f, MathF.Max(f.Start.Y, to.Y) + 2f + radius * 0.5f, (f.Start.Z + to.Z) * 0.5f);
+            var across = new Vector3(to.Z - f.Start.Z, 0f, f.Start.X - to.X);
+            float side = (k & 1) == 0 ? 1f : -1f;
+            f.Mid = (f.Start + to) * 0.5f + across * (side * _random.Range(0.35f, 0.7f)) + new Vector3(0, 1.5f + spread * 0.4f, 0);
             f.Into = into;
             f.T = 0f;
             f.Delay = count > 1 ? Spread * k / (count - 1) : 0f;
@@ -103,7 +108,7 @@ public class PullIn : Component
             }
             float e = u * u * (3f - 2f * u);
             p.Position = CurveManager.Curve(f.Start, f.Mid, f.End, e);
-            p.Scale = 1f - 0.65f * e;
+            p.Scale = 1.15f - 0.8f * e;
             p.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, f.Spin * u);
             p.Visible = true;
         }

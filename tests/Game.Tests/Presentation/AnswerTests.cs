@@ -60,12 +60,12 @@ public class AnswerTests
 
         // They end in the eater, wherever it walked meanwhile, and then the picture is gone.
         Place(eater, new Vector3(6, 0, 14));
-        g.Seconds(0.6);
+        g.Seconds(0.8);
         var body = a.pullIn.body!;
         var last = Enumerable.Range(0, body.Count).Where(i => body[i].Visible).Select(i => body[i].Position).ToList();
         Assert.NotEmpty(last);
         Assert.All(last, p => Assert.True(Vector3.Distance(p, eater.Transform.Position + new Vector3(0, 0.6f, 0)) < 2f, $"{p} is not in the eater at {eater.Transform.Position}"));
-        g.Seconds(0.4);
+        g.Seconds(0.3);
         Assert.Equal(0, a.pullIn.InFlight);
         Assert.False(body.Enabled);
         Assert.False(Pump(eater).IsPumping);

@@ -1,0 +1,126 @@
+using System.Numerics;
+using StandardAssets;
+
+namespace Bench;
+
+/// <summary>
+/// Screenshots of how the match answers the player, one moment each: the rule line of a first match,
+/// a meal pulled in with the count pumping, the player's crowd eaten (shake, edge glow, "ESCAPED!"),
+/// the puff of a new formation, the lock on a prop too strong, and the win's confetti. Needs a display:
+/// dotnet run -c Release --project bench -- --answers-pictures DIR
+/// </summary>
+public sealed class AnswersPictures : ScriptedWindow
+{
+    private readonly string _dir;
+
+    private AnswersPictures(string dir) => _dir = dir;
+
+    public static int Run(string[] args)
+    {
+        string dir = args.Length > 1 ? args[1] : "answers";
+        Directory.CreateDirectory(dir);
+        return new AnswersPictures(dir).Run(12, "Crowd Arena answers");
+    }
+
+    /// <summary>An opponent that stands where it is put.</summary>
+    private static void Hold(PlayerScript crowd)
+    {
+        crowd.movePointAI = crowd.Transform.Position;
+        if (crowd.joystickMovement != null) crowd.joystickMovement.speed = 0f;
+    }
+
+    private void Shot2(string name) => Shot(Path.Combine(_dir, name + ".png"));
+
+    protected override IEnumerable<float> Steps()
+    {
+        foreach (var w in Menu()) yield return w;
+        Peaceful = true;
+        var gm = GameManager.scr!;
+        // A new data folder: this is the player's first match.
+        gm.GameStart();
+        yield return 0.2f;
+        gm.timerScript!.timer = false;
+        var crowds = gm.allPlayers;
+        var player = crowds[0];
+        var level = LevelManager.scr!;
+        for (int i = 1; i <= level.enemyCount; i++) Place(crowds[i], new Vector3(-30f + 4f * i, 0, -30f));
+        yield return 1.2f;
+        Shot2("rule-line");
+        yield return 3.5f;
+
+        // A meal: the player's crowd walks into a smaller one.
+        var meal = crowds[1];
+        SetValue(player, 80);
+        SetValue(meal, 30);
+        Place(player, new Vector3(0, 0, 0));
+        Place(meal, new Vector3(0, 0, 7f));
+        Hold(meal);
+        yield return 0.3f;
+        Fight();
+        Stick = new Vector2(0, 1f);
+        for (int k = 0; k < 200 && meal.Owner.ActiveInHierarchy; k++) yield return 0f;
+        Stick = Vector2.Zero;
+        yield return 0.12f;
+        Shot2("meal");
+        Lines.Add($"meal: in flight {gm.answers!.pullIn!.InFlight}, player {player.Transform.Position} r {player.currentFormation!.radiusSize}, meal {meal.Transform.Position} r {meal.currentFormation!.radiusSize}");
+        yield return 0.15f;
+        Shot2("meal-later");
+        yield return 0.15f;
+        Shot2("meal-end");
+        Peaceful = true;
+        yield return 1.5f;
+
+        // Eaten: a bigger crowd walks into the player's.
+        var big = crowds[2];
+        SetValue(player, 31);
+        SetValue(big, 90);
+        Place(player, new Vector3(0, 0, 0));
+        Place(big, new Vector3(0, 0, 9f));
+        Hold(big);
+        yield return 0.6f;
+        Fight();
+        Stick = new Vector2(0, 1f);
+        for (int k = 0; k < 200 && player.canLose > 0; k++) yield return 0f;
+        Stick = Vector2.Zero;
+        yield return 0.06f;
+        Shot2("eaten");
+        Peaceful = true;
+        Place(big, new Vector3(30f, 0, -30f));
+        yield return 1.5f;
+
+        // A new formation.
+        var formations = player.formations;
+        Place(player, new Vector3(-6f, 0, -4f));
+        yield return 0.5f;
+        SetValue(player, formations[3].valueNeed);
+        yield return 0.12f;
+        Shot2("formation-puff");
+        yield return 1.5f;
+
+        // A prop too strong: the nearest one that needs more than the crowd has.
+        SetValue(player, 20);
+        PropScript? prop = null;
+        foreach (var p in LevelSpawnManager.currentLevel!.GetComponentsInChildren<PropScript>(true))
+            if (!p.broken && p.needValueToDestory > 40 && (prop == null || p.Transform.Position.LengthSquared() < prop.Transform.Position.LengthSquared())) prop = p;
+        if (prop != null)
+        {
+            Place(player, prop.Transform.Position - new Vector3(0, 0, 5f));
+            yield return 0.3f;
+            Stick = new Vector2(0, 1f);
+            yield return 1.2f;
+            Shot2("prop-lock");
+            Stick = Vector2.Zero;
+        }
+        else Lines.Add("no prop strong enough for the lock picture");
+        yield return 0.5f;
+
+        // A win: the last opponents go.
+        for (int i = 1; i <= level.enemyCount; i++)
+            if (crowds[i].Owner.ActiveInHierarchy) crowds[i].AddValue(-crowds[i].currentValue);
+        yield return 1.9f;
+        Shot2("win-confetti");
+        yield return 0.5f;
+        Shot2("win-confetti-later");
+        yield return 0.5f;
+    }
+}
