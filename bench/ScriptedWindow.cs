@@ -54,6 +54,8 @@ public abstract class ScriptedWindow
 
     private void Step(InputState input)
     {
+        // A virtual display without a window manager may take the focus away, which pauses a match.
+        if (PauseMenu.scr is { IsPaused: true } pause) pause.Resume();
         Calm();
         input.Stick = Stick;
         if (Engine.Time.RealTime < _waitUntil) return;
@@ -102,6 +104,8 @@ public abstract class ScriptedWindow
     protected IEnumerable<float> Reload(int level)
     {
         SA.SaveData!.level = level;
+        // A match cut short: the next scene starts from its menu.
+        SA.IsGame = false;
         Engine.LoadScene(GameSetup.GameSceneIndex);
         yield return 0.3f;
         foreach (var w in Menu()) yield return w;

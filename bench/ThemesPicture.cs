@@ -8,20 +8,28 @@ namespace Bench;
 /// One picture of every theme of levels: for each zone in turn (meadow, desert, snow, autumn, night,
 /// blossom) its menu and a moment of its match at the arena's edge, with loose stickmen, props and
 /// the zone's smoke in sight, side by side at half size. Needs a display:
-/// dotnet run -c Release --project bench -- --themes-picture docs/themes.png
+/// dotnet run -c Release --project bench -- --themes-picture docs/themes.png [DIR]
+/// (DIR keeps the full-size screenshots).
 /// </summary>
 public sealed class ThemesPicture : ScriptedWindow
 {
     private const int Zones = 6;
     private readonly string _output;
-    private readonly string _dir = Directory.CreateTempSubdirectory("crowdarena-themes-").FullName;
+    private readonly string _dir;
+    private readonly bool _keep;
 
-    private ThemesPicture(string output) => _output = output;
+    private ThemesPicture(string output, string? keep)
+    {
+        _output = output;
+        _keep = keep != null;
+        _dir = keep ?? Directory.CreateTempSubdirectory("crowdarena-themes-").FullName;
+        Directory.CreateDirectory(_dir);
+    }
 
     public static int Run(string[] args)
     {
         string output = args.Length > 1 ? args[1] : "docs/themes.png";
-        var script = new ThemesPicture(output);
+        var script = new ThemesPicture(output, args.Length > 2 ? args[2] : null);
         int code = script.Run(12, "Crowd Arena themes");
         if (code == 0) code = script.Compose();
         return code;
@@ -48,14 +56,20 @@ public sealed class ThemesPicture : ScriptedWindow
             SetValue(player, 26);
             // Near the arena's northern edge, the zone closed in behind the crowd: the edge band, what
             // lies beyond it and the zone's smoke all in the view.
-            gm.zone!.zoneCircle!.SetRadius(30f);
-            Place(player, new Vector3(-4f, 0, 22f));
+            var ring = gm.zone!.zoneCircle!;
+            ring.SetRadius(28f);
+            // The smoke over the band the zone has taken, as when it closes.
+            var smoke = gm.smokeRadius!;
+            float h = ring.size * 0.5f;
+            smoke.RadiusThickness = (h - (ring.radius + 5f)) / h;
+            smoke.Play();
+            Place(player, new Vector3(-4f, 0, 18f));
             for (int i = 1; i < gm.allPlayers.Length; i++)
                 if (gm.allPlayers[i].Owner.ActiveInHierarchy) Place(gm.allPlayers[i], new Vector3(-24f + 7f * (i % 7), 0, -8f - 6f * (i / 7)));
-            Stick = new Vector2(0.15f, 1f);
-            yield return 1.2f;
+            Stick = new Vector2(0.3f, 1f);
+            yield return 0.5f;
             Stick = Vector2.Zero;
-            yield return 1.5f;
+            yield return 3f;
             Shot(Part(zone, "match"));
             yield return 0.3f;
             Peaceful = false;
@@ -85,8 +99,9 @@ public sealed class ThemesPicture : ScriptedWindow
         if (folder != null) Directory.CreateDirectory(folder);
         bool ok = Raylib.ExportImage(sheet, _output);
         Raylib.UnloadImage(sheet);
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
+        if (!_keep)
+            try { Directory.Delete(_dir, true); }
+            catch (IOException) { }
         Console.WriteLine(ok ? "wrote " + _output : "could not write " + _output);
         return ok ? 0 : 1;
     }
