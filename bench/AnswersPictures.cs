@@ -7,19 +7,25 @@ namespace Bench;
 /// Screenshots of how the match answers the player, one moment each: the rule line of a first match,
 /// a meal pulled in with the count pumping, the player's crowd eaten (shake, edge glow, "ESCAPED!"),
 /// the puff of a new formation, the lock on a prop too strong, and the win's confetti. Needs a display:
-/// dotnet run -c Release --project bench -- --answers-pictures DIR
+/// dotnet run -c Release --project bench -- --answers-pictures DIR [--measure]
+/// (--measure adds the frame rate of 14 big crowds with the answers quiet and with all of them playing).
 /// </summary>
 public sealed class AnswersPictures : ScriptedWindow
 {
     private readonly string _dir;
+    private readonly bool _measure;
 
-    private AnswersPictures(string dir) => _dir = dir;
+    private AnswersPictures(string dir, bool measure)
+    {
+        _dir = dir;
+        _measure = measure;
+    }
 
     public static int Run(string[] args)
     {
         string dir = args.Length > 1 ? args[1] : "answers";
         Directory.CreateDirectory(dir);
-        return new AnswersPictures(dir).Run(12, "Crowd Arena answers");
+        return new AnswersPictures(dir, Array.IndexOf(args, "--measure") >= 0).Run(12, "Crowd Arena answers");
     }
 
     /// <summary>An opponent that stands where it is put.</summary>
@@ -113,6 +119,42 @@ public sealed class AnswersPictures : ScriptedWindow
         }
         else Lines.Add("no prop strong enough for the lock picture");
         yield return 0.5f;
+
+        if (_measure)
+        {
+            // Every crowd in a big formation near the player's, the zone's smoke drifting: the frame
+            // rate without the answers, then with them all playing at once, again and again.
+            Peaceful = true;
+            for (int i = 0; i < crowds.Length; i++)
+            {
+                var c = crowds[i];
+                if (!c.Owner.ActiveInHierarchy) continue;
+                var f = formations[formations.Length - 1 - i % 3];
+                SetValue(c, f.valueNeed + 20);
+                if (i == 0) continue;
+                Hold(c);
+                float a = i * 2.39996f, r = 14f + 8f * (i % 3);
+                Place(c, new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r));
+            }
+            Place(player, Vector3.Zero);
+            var ring = gm.zone!.zoneCircle!;
+            ring.SetRadius(30f);
+            var smoke = gm.smokeRadius!;
+            float h = ring.size * 0.5f;
+            smoke.RadiusThickness = (h - (ring.radius + 5f)) / h;
+            smoke.Play();
+            yield return 3f;
+            foreach (var w in Measure("14 big crowds, the answers quiet")) yield return w;
+            var feeder = new CrowdArena.Platform.SceneObject("Answers Feeder");
+            feeder.AddComponent<AnswersFeeder>();
+            Engine.ActiveScene.Add(feeder);
+            yield return 1f;
+            foreach (var w in Measure("14 big crowds, every answer playing")) yield return w;
+            Shot2("busy-answers");
+            yield return 0.2f;
+            Engine.Destroy(feeder);
+            yield return 0.5f;
+        }
 
         // A win: the last opponents go.
         for (int i = 1; i <= level.enemyCount; i++)

@@ -16,6 +16,8 @@ public abstract class ScriptedWindow
     protected Vector2 Stick;
     protected bool Peaceful;
     private IEnumerator<float>? _steps;
+    private readonly List<long> _frameTicks = new();
+    private bool _counting;
     private double _waitUntil;
 
     public List<string> Lines { get; } = new();
@@ -35,6 +37,10 @@ public abstract class ScriptedWindow
             Height = 960,
             Title = title,
             Input = window => new Input(window, this),
+            FrameDrawn = (_, _) =>
+            {
+                if (_counting) _frameTicks.Add(System.Diagnostics.Stopwatch.GetTimestamp());
+            },
         };
         int code = DesktopHost.Run(Engine, options);
         foreach (var line in Lines) Console.WriteLine(line);
@@ -109,6 +115,22 @@ public abstract class ScriptedWindow
         Engine.LoadScene(GameSetup.GameSceneIndex);
         yield return 0.3f;
         foreach (var w in Menu()) yield return w;
+    }
+
+    /// <summary>Counts the frames drawn over <paramref name="seconds"/> and adds a line of the frame rate.</summary>
+    protected IEnumerable<float> Measure(string what, float seconds = 8f)
+    {
+        _frameTicks.Clear();
+        _counting = true;
+        yield return seconds;
+        _counting = false;
+        var ms = new List<double>();
+        for (int i = 1; i < _frameTicks.Count; i++) ms.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameTicks[i - 1], _frameTicks[i]).TotalMilliseconds);
+        if (ms.Count == 0) yield break;
+        ms.Sort();
+        double mean = ms.Average();
+        Lines.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{what}: {1000.0 / mean:0.0} fps (mean {mean:0.00} ms, median {ms[ms.Count / 2]:0.00} ms, p95 {ms[(int)(ms.Count * 0.95)]:0.00} ms) over {ms.Count} frames"));
     }
 
     protected static void Place(PlayerScript crowd, Vector3 at) => crowd.Transform.Position = at;

@@ -30,7 +30,7 @@ public sealed class ThemesPicture : ScriptedWindow
     {
         string output = args.Length > 1 ? args[1] : "docs/themes.png";
         var script = new ThemesPicture(output, args.Length > 2 ? args[2] : null);
-        int code = script.Run(12, "Crowd Arena themes");
+        int code = script.Run(11, "Crowd Arena themes");
         if (code == 0) code = script.Compose();
         return code;
     }
@@ -63,11 +63,12 @@ public sealed class ThemesPicture : ScriptedWindow
             float h = ring.size * 0.5f;
             smoke.RadiusThickness = (h - (ring.radius + 5f)) / h;
             smoke.Play();
-            Place(player, new Vector3(-4f, 0, 18f));
+            // Layout 11: round trees, a pine, a boulder and crates around this spot.
+            Place(player, new Vector3(6f, 0, 21f));
             for (int i = 1; i < gm.allPlayers.Length; i++)
                 if (gm.allPlayers[i].Owner.ActiveInHierarchy) Place(gm.allPlayers[i], new Vector3(-24f + 7f * (i % 7), 0, -8f - 6f * (i / 7)));
-            Stick = new Vector2(0.3f, 1f);
-            yield return 0.5f;
+            Stick = new Vector2(-0.3f, 1f);
+            yield return 0.3f;
             Stick = Vector2.Zero;
             yield return 3f;
             Shot(Part(zone, "match"));
