@@ -12,6 +12,11 @@ namespace Bench;
 /// </summary>
 public sealed class AnswersFeeder : Component
 {
+    /// <summary>Plays only this answer ("meal", "puff", "eaten", "rule", "lock"); null plays them all.</summary>
+    public string? only;
+
+    private bool On(string kind) => only == null || only == kind;
+
     private EngineRandom? _random;
     private float _meal, _puff, _eaten, _rule;
     private PropScript? _prop;
@@ -26,29 +31,29 @@ public sealed class AnswersFeeder : Component
         var crowds = gm.allPlayers;
         int n = level.enemyCount + 1;
         float dt = Time.DeltaTime;
-        if ((_meal += dt) >= 0.25f)
+        if ((_meal += dt) >= 0.25f && On("meal"))
         {
             _meal = 0f;
             var eater = crowds[_random.Range(0, n)];
             var eaten = crowds[_random.Range(1, n)];
             if (eater != eaten) answers.Eaten(eater, eaten, 40, false);
         }
-        if ((_puff += dt) >= 0.2f)
+        if ((_puff += dt) >= 0.2f && On("puff"))
         {
             _puff = 0f;
             answers.FormationChanged(crowds[_random.Range(0, n)], grew: true);
         }
-        if ((_eaten += dt) >= 2f)
+        if ((_eaten += dt) >= 2f && On("eaten"))
         {
             _eaten = 0f;
             answers.Eaten(crowds[1], crowds[0], 20, escaped: true);
         }
-        if ((_rule += dt) >= 5f)
+        if ((_rule += dt) >= 5f && On("rule"))
         {
             _rule = 0f;
             answers.MatchStarted(firstMatch: true);
         }
         _prop ??= LevelSpawnManager.currentLevel?.GetComponentInChildren<PropScript>();
-        if (_prop != null) answers.propLock?.Show(_prop);
+        if (_prop != null && On("lock")) answers.propLock?.Show(_prop);
     }
 }

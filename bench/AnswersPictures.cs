@@ -8,24 +8,28 @@ namespace Bench;
 /// a meal pulled in with the count pumping, the player's crowd eaten (shake, edge glow, "ESCAPED!"),
 /// the puff of a new formation, the lock on a prop too strong, and the win's confetti. Needs a display:
 /// dotnet run -c Release --project bench -- --answers-pictures DIR [--measure]
-/// (--measure adds the frame rate of 14 big crowds with the answers quiet and with all of them playing).
+/// (--measure adds the frame rate, uncapped, of 14 big crowds without smoke, with it, and with all the
+/// answers playing; CROWDARENA_EACH_ANSWER=1 adds each answer alone).
 /// </summary>
 public sealed class AnswersPictures : ScriptedWindow
 {
     private readonly string _dir;
-    private readonly bool _measure;
+    private readonly bool _measure, _each;
 
     private AnswersPictures(string dir, bool measure)
     {
         _dir = dir;
         _measure = measure;
+        _each = Environment.GetEnvironmentVariable("CROWDARENA_EACH_ANSWER") != null;
     }
 
     public static int Run(string[] args)
     {
         string dir = args.Length > 1 ? args[1] : "answers";
         Directory.CreateDirectory(dir);
-        return new AnswersPictures(dir, Array.IndexOf(args, "--measure") >= 0).Run(12, "Crowd Arena answers");
+        bool measure = Array.IndexOf(args, "--measure") >= 0;
+        // Measured without the frame cap, so a frame's cost shows even when it fits in 1/60 s.
+        return new AnswersPictures(dir, measure).Run(12, "Crowd Arena answers", uncapped: measure);
     }
 
     /// <summary>An opponent that stands where it is put.</summary>
@@ -140,16 +144,27 @@ public sealed class AnswersPictures : ScriptedWindow
             var ring = gm.zone!.zoneCircle!;
             ring.SetRadius(30f);
             var smoke = gm.smokeRadius!;
+            smoke.Stop();
+            smoke.Clear();
+            yield return 3f;
+            foreach (var w in Measure("14 big crowds, no smoke, the answers quiet")) yield return w;
             float h = ring.size * 0.5f;
             smoke.RadiusThickness = (h - (ring.radius + 5f)) / h;
             smoke.Play();
             yield return 3f;
             foreach (var w in Measure("14 big crowds, the answers quiet")) yield return w;
             var feeder = new CrowdArena.Platform.SceneObject("Answers Feeder");
-            feeder.AddComponent<AnswersFeeder>();
+            var feed = feeder.AddComponent<AnswersFeeder>();
             Engine.ActiveScene.Add(feeder);
             yield return 1f;
             foreach (var w in Measure("14 big crowds, every answer playing")) yield return w;
+            if (_each)
+                foreach (var kind in new[] { "meal", "puff", "eaten", "rule", "lock" })
+                {
+                    feed.only = kind;
+                    yield return 1f;
+                    foreach (var w in Measure("14 big crowds, only " + kind)) yield return w;
+                }
             Shot2("busy-answers");
             yield return 0.2f;
             Engine.Destroy(feeder);

@@ -25,7 +25,7 @@ public abstract class ScriptedWindow
     protected abstract IEnumerable<float> Steps();
 
     /// <summary>Runs the script in a window over a new data folder; the exit code of the window.</summary>
-    public int Run(int levelOverride, string title)
+    public int Run(int levelOverride, string title, bool uncapped = false)
     {
         var data = Directory.CreateTempSubdirectory("crowdarena-script-").FullName;
         Engine = GameSetup.Create(new GameOptions { Seed = 5, DataFolder = data, LevelOverride = levelOverride });
@@ -42,6 +42,11 @@ public abstract class ScriptedWindow
                 if (_counting) _frameTicks.Add(System.Diagnostics.Stopwatch.GetTimestamp());
             },
         };
+        if (uncapped)
+        {
+            options.Uncapped = true;
+            options.VSyncOff = true;
+        }
         int code = DesktopHost.Run(Engine, options);
         foreach (var line in Lines) Console.WriteLine(line);
         try { Directory.Delete(data, true); }

@@ -55,7 +55,7 @@ public static class AnswersBuilder
         var o = new SceneObject("FormationPuff");
         var emitter = o.AddComponent(new ParticleEmitter
         {
-            Capacity = 160,
+            Capacity = 96,
             Looping = false,
             RateOverTime = 0f,
             Shape = EmitterShape.Circle,
@@ -64,7 +64,7 @@ public static class AnswersBuilder
             StartLifetime = new FloatRange(0.45f, 0.75f),
             StartSpeed = new FloatRange(3f, 6f),
             StartVelocity = new Vector3(0, 1.6f, 0),
-            StartSize = new FloatRange(1.2f, 2f),
+            StartSize = new FloatRange(1f, 1.6f),
             StartColor = new ColorRange(new Color(1f, 1f, 1f, 0.85f), new Color(0.92f, 0.95f, 1f, 0.7f)),
             Drag = 4f,
             SizeOverLife = new ValueCurve((0f, 0.5f), (0.3f, 1f), (1f, 1.25f)),
@@ -83,7 +83,8 @@ public static class AnswersBuilder
         glow.SetSiblingIndex(0);
         var group = glow.AddComponent(new UIGroup { Alpha = 0f, BlocksRaycasts = false });
         var red = Color.FromHex("#FF2E3B");
-        const float Across = 130f;
+        // Narrow: blended pixels cost the most on software GL, and the glow only has to catch the eye.
+        const float Across = 64f;
         Strip(glow, "Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Across), Vector2.Zero, "top", red);
         Strip(glow, "Bottom", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, Across), "bottom", red);
         Strip(glow, "Left", new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, new Vector2(Across, 0), "left", red);

@@ -12,7 +12,7 @@ public class MatchAnswers : Component
     public const string EscapedText = "ESCAPED!";
 
     /// <summary>Stickmen pulled in for a meal: at least a few, so a small one still reads, and never a flood.</summary>
-    public const int FewestPulled = 6, MostPulled = 40;
+    public const int FewestPulled = 6, MostPulled = 24;
 
     public PullIn? pullIn;
     public ParticleEmitter? puff;
@@ -22,7 +22,7 @@ public class MatchAnswers : Component
     public RuleLine? ruleLine;
 
     /// <summary>Puffs per unit of a body's radius (a giant's ring is fuller than a snake's).</summary>
-    private const float PuffsPerRadius = 7f;
+    private const float PuffsPerRadius = 5f;
 
     /// <summary>
     /// <paramref name="eater"/> has eaten <paramref name="eaten"/>, which lost <paramref name="lost"/>
@@ -47,7 +47,7 @@ public class MatchAnswers : Component
         {
             puff.Transform.Position = crowd.Transform.Position;
             puff.Radius = f.radiusSize * 1.05f;
-            puff.Emit(Math.Clamp((int)(f.radiusSize * PuffsPerRadius) + 8, 10, 48));
+            puff.Emit(Math.Clamp((int)(f.radiusSize * PuffsPerRadius) + 6, 8, 30));
         }
         if (crowd.isPlayer && grew) SoundManager.PlaySound(SoundManager.SoundType.Evolve, 1f, 1f, 0f);
     }

@@ -11,7 +11,7 @@ using CrowdArena.Platform;
 public class PullIn : Component
 {
     /// <summary>Stickmen in flight at most; a meal beyond it takes the oldest entries.</summary>
-    public const int Capacity = 120;
+    public const int Capacity = 72;
 
     /// <summary>Seconds one stickman takes from the eaten body into the eater.</summary>
     public const float FlightSeconds = 0.6f;

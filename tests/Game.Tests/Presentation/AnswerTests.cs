@@ -36,21 +36,20 @@ public class AnswerTests
         g.Frames(3);
     }
 
-    public static TheoryData<string> Meals => new() { "player eats", "opponent eats opponent" };
-
     [Theory]
-    [MemberData(nameof(Meals))]
-    public void A_meal_pulls_the_eaten_stickmen_into_the_eater_and_pumps_its_count_without_shaking(string meal)
+    [InlineData("player eats", 12, 12)]
+    [InlineData("opponent eats opponent", 30, MatchAnswers.MostPulled)] // a big meal shows no flood
+    [InlineData("player eats", 2, MatchAnswers.FewestPulled)]          // a small one still reads
+    public void A_meal_pulls_the_eaten_stickmen_into_the_eater_and_pumps_its_count_without_shaking(string meal, int eatenValue, int pulled)
     {
         using var g = Started();
         var (eater, eaten) = meal == "player eats" ? (g.Player, g.Enemy(1)) : (g.Enemy(2), g.Enemy(1));
         SetValue(eater, 80);
-        SetValue(eaten, 30);
+        SetValue(eaten, eatenValue);
         Meet(g, eater, eaten, new Vector3(0, 0, 10));
         Assert.False(eaten.Owner.ActiveSelf);
         var a = Answers(g);
-        // Thirty lost: thirty of them in the picture, the first already on their way.
-        Assert.Equal(30, a.pullIn!.InFlight);
+        Assert.Equal(pulled, a.pullIn!.InFlight);
         Assert.True(Pump(eater).IsPumping);
         Assert.True(Pump(eater).CurrentScale > 1.05f);
         Assert.False(Pump(eaten).IsPumping);
@@ -121,7 +120,7 @@ public class AnswerTests
         int evolves() => Plays(g, "evolve_");
 
         SetValue(g.Player, formations[1].valueNeed);
-        Assert.True(a.puff.ParticleCount >= 10);
+        Assert.True(a.puff.ParticleCount >= 8);
         Assert.Equal(1, evolves());
         // Around the body, not on it: every puff starts at the body's edge, spreading outwards.
         float r = formations[1].radiusSize;
