@@ -133,7 +133,7 @@ public static class AnswersBuilder
         var pill = Ui.Box(content, "Pill", new Vector2(0.5f, 0.5f), new Vector2(144, 60), Vector2.Zero);
         Ui.Image(pill, new Color(0.08f, 0.09f, 0.16f, 0.88f), cornerRadius: 30);
         pill.AddComponent(new UIOutline { EffectDistance = new Vector2(2.5f, 2.5f), EffectColor = Color.FromHex("#FFC93C"), UseGraphicAlpha = false });
-        Ui.Icon(pill, "Lock", AnswerArt.Padlock, new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(34, 2), Color.FromHex("#FFC93C"));
+        Ui.Icon(pill, "Lock", MetaIconArt.Lock, new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(34, 2), Color.FromHex("#FFC93C"));
         var number = Ui.Label(Ui.Box(pill, "Need", new Vector2(1f, 0.5f), new Vector2(96, 56), new Vector2(-52, 0)), "0", 36, TextType.t4, Color.White);
         var lockLabel = root.AddComponent(new PropLock { anchor = anchor, group = group, number = number, pop = content.Transform });
         root.SetActive(false);
