@@ -95,15 +95,7 @@ public class AppearanceTests
     private const float LeastHatPixels = 40f;
 
     [Theory]
-    [InlineData(FormationType.Snake)]
-    [InlineData(FormationType.Spider)]
-    [InlineData(FormationType.Bird)]
-    [InlineData(FormationType.Ant)]
-    [InlineData(FormationType.Helicopter)]
-    [InlineData(FormationType.Scorpion)]
-    [InlineData(FormationType.Human)]
-    [InlineData(FormationType.Godzilla)]
-    [InlineData(FormationType.Huggy)]
+    [MemberData(nameof(MatchReads.EveryFormation), MemberType = typeof(MatchReads))]
     public void An_opponents_hat_reads_from_the_match_camera_and_stands_clear_of_its_label(FormationType type)
     {
         using var g = new MatchGame(MatchGame.Layout(Waves));

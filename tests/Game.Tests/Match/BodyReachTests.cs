@@ -22,15 +22,7 @@ public class BodyReachTests
     private static readonly (int, float, float)[] Waves = { (90, 39, 1) };
 
     [Theory]
-    [InlineData(FormationType.Snake)]
-    [InlineData(FormationType.Spider)]
-    [InlineData(FormationType.Bird)]
-    [InlineData(FormationType.Ant)]
-    [InlineData(FormationType.Helicopter)]
-    [InlineData(FormationType.Scorpion)]
-    [InlineData(FormationType.Human)]
-    [InlineData(FormationType.Godzilla)]
-    [InlineData(FormationType.Huggy)]
+    [MemberData(nameof(MatchReads.EveryFormation), MemberType = typeof(MatchReads))]
     public void A_body_stands_inside_its_reach_and_its_reach_ends_near_its_outline(FormationType type)
     {
         using var g = new MatchGame(MatchGame.Layout(Waves));
