@@ -9,7 +9,7 @@ namespace Bench;
 /// </summary>
 public sealed class LooksOptions
 {
-    public const string Usage = "usage: --looks DIR [--msaa 0|2|4|auto] [--size WxH] [--only NAME] [--uncapped]";
+    public const string Usage = "usage: --looks DIR [--msaa 0|2|4|auto] [--size WxH] [--only NAME] [--uncapped] [--fragments]";
 
     public string Folder { get; private set; } = "looks";
 
@@ -20,6 +20,9 @@ public sealed class LooksOptions
     public int Height { get; private set; } = 960;
     public string? Only { get; private set; }
     public bool Uncapped { get; private set; }
+
+    /// <summary>Count the fragments each part of the measured frames shades (the GL's own statistics).</summary>
+    public bool Fragments { get; private set; }
 
     /// <summary>Reads the arguments after "--looks"; null and why when one is wrong.</summary>
     public static LooksOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -36,6 +39,9 @@ public sealed class LooksOptions
             {
                 case "--uncapped":
                     o.Uncapped = true;
+                    continue;
+                case "--fragments":
+                    o.Fragments = true;
                     continue;
                 case "--msaa":
                     if (value == "auto") o.Msaa = DisplaySettings.AutoMsaa;

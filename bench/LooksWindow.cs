@@ -38,7 +38,11 @@ public static class LooksWindow
             Title = "Crowd Arena looks",
             Input = window => new ScriptInput(window, script),
             FrameDrawn = (_, _) => script.FrameDrawn(),
-            ConfigureRenderer = r => script.Renderer = r,
+            ConfigureRenderer = r =>
+            {
+                script.Renderer = r;
+                if (looks.Fragments) r.Fragments = CrowdArena.Desktop.Rendering.FragmentCounter.TryCreate(out _);
+            },
         };
         if (looks.Msaa is int m) options.Msaa = m;
         if (looks.Uncapped)
@@ -141,8 +145,19 @@ public static class LooksWindow
             _frameTicks.Clear();
             _msaaFrames = 0;
             _counting = true;
+            Renderer?.Fragments?.Reset();
             yield return 8f;
             _counting = false;
+            if (Renderer?.Fragments is { Frames: > 0 } fragments)
+            {
+                double pixels = (double)_engine.Screen.Width * _engine.Screen.Height;
+                Lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{what}: {fragments.TotalPerFrame:0} fragments a frame ({fragments.TotalPerFrame / pixels:0.00} a pixel) over {fragments.Frames} frames, the parts shading most:"));
+                var parts = fragments.PerFrame().ToList();
+                parts.Sort((a, b) => b.PerFrame.CompareTo(a.PerFrame));
+                foreach (var (part, n) in parts.Take(12))
+                    Lines.Add(string.Create(CultureInfo.InvariantCulture, $"  {part}: {n:0} ({n / pixels:0.00} a pixel)"));
+            }
             var ms = new List<double>();
             for (int i = 1; i < _frameTicks.Count; i++) ms.Add(Stopwatch.GetElapsedTime(_frameTicks[i - 1], _frameTicks[i]).TotalMilliseconds);
             ms.Sort();

@@ -37,6 +37,9 @@ public sealed class DesktopHostOptions
     /// <summary>Notes when the first frame and the first interactive frame were shown.</summary>
     public StartupClock? Startup { get; set; }
 
+    /// <summary>Whether F3 may show the developer's frame overlay (development builds); null: never.</summary>
+    public Func<bool>? OverlayAllowed { get; set; }
+
     /// <summary>Forces how meshes are drawn (tests of the fallback); null picks by GL version.</summary>
     internal Rendering.DrawPath? DrawPath { get; set; }
 

@@ -1,5 +1,6 @@
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
+using StandardAssets;
 
 var cli = CommandLine.Parse(args, out var error);
 if (cli == null)
@@ -105,6 +106,7 @@ else
         Settings = settings,
         Startup = startup,
         Finishing = Finish,
+        OverlayAllowed = () => SA.Settings.releaseSettings.buildType == SettingsData.BuildType.development,
         Input = cli.Autoplay ? window => new AutoPlayer(engine!, window) { StopAfterMatches = cli.Matches } : null,
     });
     if (status == DesktopHost.ExitNoGame)

@@ -40,6 +40,27 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     public WorldRenderer World => _world;
 
+    /// <summary>The host's record of recent frames (shown by the overlay).</summary>
+    public FrameStats Stats { get; set; } = new();
+
+    /// <summary>The developer's overlay, drawn over the finished frame when visible.</summary>
+    public DevOverlay Overlay { get; set; } = new();
+
+    /// <summary>Counts the fragments each part of the frame shades, when set (for measuring: it waits for the GL every frame).</summary>
+    public FragmentCounter? Fragments
+    {
+        get => _fragments;
+        set => _ui.Fragments = _world.Fragments = _fragments = value;
+    }
+
+    private FragmentCounter? _fragments;
+
+    /// <summary>Whether anti-aliasing is the automatic kind (it may be off for now).</summary>
+    public bool MsaaAuto => _governor != null;
+
+    /// <summary>The last frame's drawing in milliseconds, to the GL having finished it on software GL.</summary>
+    public double DrawMilliseconds { get; private set; }
+
     /// <summary>The GL's renderer name.</summary>
     public string Renderer { get; }
 
@@ -57,10 +78,23 @@ internal sealed unsafe class FrameRenderer : IDisposable
             _log?.Warning("Window: the GL refused a multisampled framebuffer; drawing without anti-aliasing.");
         }
         var camera = engine.MainCamera;
+        _fragments?.Part("sky");
         SkyRenderer.Draw(engine.ActiveScene.RenderSettings, camera, engine.Screen.Width, engine.Screen.Height);
         if (camera != null) _world.Draw(engine, camera);
+        _fragments?.Part("ui");
         _ui.Draw(engine);
-        if (msaa) _msaa!.End();
+        if (msaa)
+        {
+            _fragments?.Part("resolve");
+            _msaa!.End();
+        }
+        // Over the resolved frame: the overlay costs its few pixels once, not once a sample.
+        if (Overlay.Visible)
+        {
+            _fragments?.Part("overlay");
+            Overlay.Draw(Stats, _world, MsaaSamples, MsaaAuto, Raylib_cs.Raylib.GetRenderHeight());
+        }
+        _fragments?.EndFrame();
         if (_finish != null)
         {
             // GL on the CPU draws when it is flushed: finish here so the frame's real drawing time
@@ -69,6 +103,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             _finish();
             long end = System.Diagnostics.Stopwatch.GetTimestamp();
             double ms = (end - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            DrawMilliseconds = ms;
             _world.AdaptBudget(ms);
             if (_governor != null && _lastDraw != 0 && _governor.Update(ms, (end - _lastDraw) / (double)System.Diagnostics.Stopwatch.Frequency))
             {
@@ -78,6 +113,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             }
             _lastDraw = end;
         }
+        else DrawMilliseconds = (System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
     public void Dispose()
@@ -85,5 +121,6 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _ui.Dispose();
         _world.Dispose();
         _msaa?.Dispose();
+        _fragments?.Dispose();
     }
 }

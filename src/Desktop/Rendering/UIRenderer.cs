@@ -25,6 +25,9 @@ internal sealed class UIRenderer : IDisposable
         _sprites = sprites;
     }
 
+    /// <summary>Counts fragments image by image, when measuring.</summary>
+    public FragmentCounter? Fragments { get; set; }
+
     public void Draw(Engine engine)
     {
         engine.UI.Layout();
@@ -79,7 +82,7 @@ internal sealed class UIRenderer : IDisposable
             else if (c is UIText label)
             {
                 var rect = label.GetComponent<UIRect>();
-                if (rect != null && ToScreen(label.Transform, rect, out var m)) _text.Draw(label, rect, m, alpha, _height);
+                if (rect != null && ToScreen(label.Transform, rect, out var m)) { Fragments?.Part(Fragments.Detailed ? label.Owner.Name + " \"" + label.Text + "\" " + label.FontSize * m.M22 : label.Owner.Name); _text.Draw(label, rect, m, alpha, _height); }
             }
         }
 
@@ -147,6 +150,7 @@ internal sealed class UIRenderer : IDisposable
     {
         var color = image.Color;
         if (color.A * alpha <= 0f) return;
+        Fragments?.Part(image.Owner.Name);
         var lr = rect.LocalRect;
 
         // Effects beneath: a shadow is the shape moved, an outline the shape grown by the distance.

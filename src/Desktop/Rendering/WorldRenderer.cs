@@ -164,6 +164,9 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Vertices sent in the last frame (instances × their mesh's vertices).</summary>
     public int Vertices { get; private set; }
 
+    /// <summary>Counts fragments batch by batch, when measuring.</summary>
+    public FragmentCounter? Fragments { get; set; }
+
     /// <summary>The factor sizes on screen were divided by to fit the budget (1: no lowering).</summary>
     public float DetailFactor => _bias;
 
@@ -601,6 +604,7 @@ internal sealed class WorldRenderer : IDisposable
             var b = batches[i];
             if (b.Count == 0 || b.Transparent != transparent || (b.Mesh.Picture != null) != pictured) continue;
             ref readonly var mesh = ref _meshes.Get(b.Mesh);
+            Fragments?.Part(b.Mesh.Name);
             Instances += b.Count;
             Vertices += b.Count * b.Mesh.VertexCount;
             bool withPicture = pictured && _pictureShader.Valid;
