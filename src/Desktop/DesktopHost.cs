@@ -36,6 +36,7 @@ public sealed class DesktopHost
     private bool _savedSound;
     private bool _wasMinimized;
     private long _lastFrameEnd;
+    private int _appliedHolds;
     private readonly FrameStats _stats = new();
     private readonly DevOverlay _overlay = new();
     private FrameLog? _frameLog;
@@ -129,6 +130,11 @@ public sealed class DesktopHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F3) && _options.OverlayAllowed?.Invoke() == true) _overlay.Visible = !_overlay.Visible;
                 ApplySettings();
                 KeepSettings();
+                if (_display.HoldCount != _appliedHolds)
+                {
+                    _appliedHolds = _display.HoldCount;
+                    _renderer!.HoldAutomaticChoices(_display.HoldSeconds);
+                }
 
                 var screen = _engine.Screen;
                 screen.HasFocus = Raylib.IsWindowFocused();

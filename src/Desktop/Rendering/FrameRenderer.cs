@@ -13,6 +13,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly delegate* unmanaged<void> _finish;
     private readonly MsaaGovernor? _governor;
     private long _lastDraw;
+    private Scene? _scene;
 
     /// <param name="msaa">samples per pixel (0 for none); drawn into a multisampled target when the GL has one;
     /// <see cref="DisplaySettings.AutoMsaa"/>: 4, and on GL run by the CPU only while frames keep their time</param>
@@ -30,8 +31,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         // The budgets are for GL on the CPU; a graphics card draws crowds at full detail.
         Renderer = GlEntryPoints.RendererName() ?? "unknown";
         bool software = GlEntryPoints.IsSoftware(Renderer);
-        _world.BaseBudget = _world.VertexBudget = !software ? WorldRenderer.BudgetOnGraphicsCard
-            : _msaa != null ? WorldRenderer.BudgetWithMsaa : WorldRenderer.BudgetWithoutMsaa;
+        _world.BaseBudget = _world.VertexBudget = software ? WorldRenderer.BudgetOnSoftwareGl : WorldRenderer.BudgetOnGraphicsCard;
         if (software) _finish = (delegate* unmanaged<void>)GlEntryPoints.Finish();
         if (software && auto && _msaa != null) _governor = new MsaaGovernor(WorldRenderer.TargetDrawMilliseconds);
         log?.Info($"Window: {Renderer}, {(_msaa != null ? msaa + "x anti-aliasing" + (_governor != null ? " while frames keep their time" : "") : "no anti-aliasing")}, a budget of {_world.VertexBudget} vertices a frame.");
@@ -55,6 +55,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     private FragmentCounter? _fragments;
 
+    /// <summary>Keeps the automatic anti-aliasing as it is for a while (the game asks when a match starts).</summary>
+    public void HoldAutomaticChoices(double seconds) => _governor?.Hold(seconds);
+
     /// <summary>Whether anti-aliasing is the automatic kind (it may be off for now).</summary>
     public bool MsaaAuto => _governor != null;
 
@@ -76,6 +79,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
         {
             _msaaFailureLogged = true;
             _log?.Warning("Window: the GL refused a multisampled framebuffer; drawing without anti-aliasing.");
+        }
+        if (engine.ActiveScene != _scene)
+        {
+            // A scene's first seconds (its load, first draws of its meshes) say nothing about the machine.
+            _scene = engine.ActiveScene;
+            _governor?.Hold(MsaaGovernor.HoldSeconds);
         }
         var camera = engine.MainCamera;
         _fragments?.Part("sky");
@@ -104,13 +113,11 @@ internal sealed unsafe class FrameRenderer : IDisposable
             long end = System.Diagnostics.Stopwatch.GetTimestamp();
             double ms = (end - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             DrawMilliseconds = ms;
-            _world.AdaptBudget(ms);
-            if (_governor != null && _lastDraw != 0 && _governor.Update(ms, (end - _lastDraw) / (double)System.Diagnostics.Stopwatch.Frequency))
-            {
-                // Without multisampling every vertex costs less: the detail budget follows.
-                _world.BaseBudget = _governor.On ? WorldRenderer.BudgetWithMsaa : WorldRenderer.BudgetWithoutMsaa;
+            // Automatic anti-aliasing goes first: while it is on, slow frames do not cost the bodies their detail.
+            _world.AdaptBudget(ms, mayShrink: _governor is not { On: true });
+            if (_governor != null && _lastDraw != 0
+                && _governor.Update(ms, (end - _lastDraw) / (double)System.Diagnostics.Stopwatch.Frequency, fullDetail: _world.VertexBudget >= _world.BaseBudget))
                 _log?.Info(_governor.On ? "Window: frames keep their time again; anti-aliasing back on." : "Window: frames are slow; anti-aliasing off for now.");
-            }
             _lastDraw = end;
         }
         else DrawMilliseconds = (System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
