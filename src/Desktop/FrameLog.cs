@@ -10,7 +10,8 @@ namespace CrowdArena.Desktop;
 /// milliseconds, the engine's step and the drawing, anti-aliasing, instances, vertices, budget,
 /// garbage collections, methods compiled, bytes allocated). With CROWDARENA_FRAGMENTS=1 (or =samples, for what passes the depth test) the frame's
 /// shaded fragments join the line, and the file ".parts" beside it gets each part's fragments
-/// per frame at the end. Lines are formatted into a fixed buffer: the record allocates nothing.
+/// per frame at the end. Lines are formatted into a fixed buffer: the record allocates nothing
+/// but a line on memory every 600 frames.
 /// </summary>
 internal sealed class FrameLog : IDisposable
 {
@@ -77,7 +78,17 @@ internal sealed class FrameLog : IDisposable
         Put(span, ref n, engine.ActiveScene.BuildIndex, "0");
         _line[n - 1] = '\n';
         _writer.Write(_line, 0, n);
+        // Now and then where the process's memory is: the managed heap against the whole.
+        if (++_frames % 600 == 0)
+        {
+            var gc = GC.GetGCMemoryInfo();
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"# memory: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB ({gc.TotalCommittedBytes / 1048576.0:0.0} MiB committed), resident {self.WorkingSet64 / 1048576.0:0.0} MiB, peak {self.PeakWorkingSet64 / 1048576.0:0.0} MiB"));
+        }
     }
+
+    private long _frames;
 
     private static void Put(Span<char> line, ref int n, double value, string format)
     {
