@@ -14,6 +14,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly MsaaGovernor? _governor;
     private long _lastDraw;
     private Scene? _scene;
+    private int _warmFrames, _warmedScenes;
+    private const int WarmFrames = 6, WarmScenes = 3;
 
     /// <param name="msaa">samples per pixel (0 for none); drawn into a multisampled target when the GL has one;
     /// <see cref="DisplaySettings.AutoMsaa"/>: 4, and on GL run by the CPU only while frames keep their time</param>
@@ -74,7 +76,16 @@ internal sealed unsafe class FrameRenderer : IDisposable
     public void Draw(Engine engine)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool msaa = _msaa != null && _governor is not { On: false } && _msaa.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        bool want = _governor is not { On: false };
+        if (_warmFrames > 0 && _governor != null)
+        {
+            // Every other frame of a scene's first few (behind its fade-in) in the other choice: software GL
+            // builds its shaders for each target the first time it draws into it, which cost a
+            // frame of 10 ms or more when the automatic choice later changed in a match.
+            _warmFrames--;
+            if (_warmFrames % 2 == 1) want = !want;
+        }
+        bool msaa = _msaa != null && want && _msaa.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         if (!msaa && _msaa is { Failed: true } && !_msaaFailureLogged)
         {
             _msaaFailureLogged = true;
@@ -85,6 +96,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             // A scene's first seconds (its load, first draws of its meshes) say nothing about the machine.
             _scene = engine.ActiveScene;
             _governor?.Hold(MsaaGovernor.HoldSeconds);
+            if (_warmedScenes++ < WarmScenes) _warmFrames = WarmFrames;
         }
         var camera = engine.MainCamera;
         _fragments?.Part("sky");
