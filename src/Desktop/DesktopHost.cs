@@ -164,6 +164,8 @@ public sealed class DesktopHost
 
                 screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 float delta = Raylib.GetFrameTime();
+                if (_engine.Time.FrameCount == 0 && _options.SceneStarted?.Invoke() is long started and > 0)
+                    delta = Math.Max(delta, (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
                 long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 _engine.Step(skipTime ? 0f : delta);
                 double simMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
