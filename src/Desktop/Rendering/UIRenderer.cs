@@ -230,7 +230,8 @@ internal sealed class UIRenderer : IDisposable
         else if (image.FillMethod == ImageFillMethod.Radial360 && image.FillAmount < 1f) DrawRadial(r, radius, image.FillAmount, tint);
         // A bar filling up changes its proportions every frame: it stays a shape of triangles.
         else if (radius > 0.5f && (lw < lr.Width - 0.01f || lh < lr.Height - 0.01f)) Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / MathF.Min(w, h)), Segments(radius), tint);
-        else if (radius > 0.5f) DrawRounded(r, MathF.Min(radius, MathF.Min(w, h) * 0.5f), tint);
+        else if (radius > 0.5f && MathF.Max(w, h) <= MaxSpritePixels) DrawRounded(r, MathF.Min(radius, MathF.Min(w, h) * 0.5f), tint);
+        else if (radius > 0.5f) Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / MathF.Min(w, h)), Segments(radius), tint);
         else Raylib.DrawRectangleRec(r, tint);
     }
 
@@ -249,6 +250,12 @@ internal sealed class UIRenderer : IDisposable
     private readonly Dictionary<(int Aspect, int Radius), Sprite> _roundedBoxes = new();
     private readonly Dictionary<int, Sprite> _rings = new();
     private static readonly Sprite DiscSprite = new SpriteBuilder().Disc(0.5f, 0.5f, 0.5f, SpritePaint.Tint).ToSprite("UI disc");
+
+    /// <summary>
+    /// Larger shapes (a panel, a card) keep their triangles: painting one would take milliseconds
+    /// and megabytes the moment it first shows, and their fans are small beside their area.
+    /// </summary>
+    private const float MaxSpritePixels = 256f;
 
     /// <summary>Proportions are kept in these steps, so a handful of sprites serve every panel, pill and button.</summary>
     private const float AspectSteps = 32f, RadiusSteps = 64f;
@@ -289,6 +296,7 @@ internal sealed class UIRenderer : IDisposable
         if (turned && MathF.Abs(rx * sx - ry * sy) > 0.5f) return false;
         var c = Screen(m, lr.Center);
         float w = 2f * rx * sx, h = 2f * ry * sy;
+        if (MathF.Max(w, h) > MaxSpritePixels) return false;
         _sprites.Draw(sprite, new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h), Vector2.Zero, 0f, tint);
         return true;
     }
