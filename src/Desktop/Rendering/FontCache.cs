@@ -179,12 +179,11 @@ internal sealed class FontCache : IDisposable
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
         int texels = atlas.Width * atlas.Height;
-        // raylib's atlas is grey and alpha, the grey all white: the alpha is all it holds.
-        var coverage = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)texels);
+        // raylib's atlas is grey and alpha, the grey all white: the alpha is all it holds, packed
+        // into the front half of the same buffer (each byte is read before it is written).
         var grayAlpha = (byte*)atlas.Data;
-        for (int i = 0; i < texels; i++) coverage[i] = grayAlpha[i * 2 + 1];
-        uint id = Rlgl.LoadTexture(coverage, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
-        System.Runtime.InteropServices.NativeMemory.Free(coverage);
+        for (int i = 0; i < texels; i++) grayAlpha[i] = grayAlpha[i * 2 + 1];
+        uint id = Rlgl.LoadTexture(grayAlpha, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
         var texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         Raylib.UnloadImage(atlas);
         int* swizzle = stackalloc int[] { (int)One, (int)One, (int)One, (int)Red };
