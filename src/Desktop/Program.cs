@@ -2,6 +2,7 @@ using CrowdArena.Desktop;
 using CrowdArena.Platform;
 using StandardAssets;
 
+WindowsConsole.AttachToParent();
 var cli = CommandLine.Parse(args, out var error);
 if (cli == null)
 {
@@ -74,6 +75,8 @@ Engine? SetUp(Action<Engine>? beforeStart)
     try
     {
         var e = GameSetup.Create(options);
+        // First in the log, for bug reports: which build, on which system.
+        e.Log.Info($"{AppVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}).");
         foreach (var note in folderNotes) e.Log.Info(note);
         recorder = new RunRecorder(e);
         beforeStart?.Invoke(e);
