@@ -11,6 +11,7 @@ if (args.Length > 0 && args[0] == "--probe-match") return Bench.MatchProbe.Run()
 if (args.Length > 0 && args[0] == "--probe-worst") return Bench.WorstMatchProbe.Run(args);
 if (args.Length > 0 && args[0] == "--balance") return Bench.BalanceRun.Run(args);
 if (args.Length > 0 && args[0] == "--balance-worker") return Bench.BalanceRun.Worker(args);
+if (args.Length > 0 && args[0] == "--formations-picture") return Bench.FormationsPicture.Run(args);
 if (args.Length > 0 && args[0] == "--themes-picture") return Bench.ThemesPicture.Run(args);
 if (args.Length > 0 && args[0] == "--answers-pictures") return Bench.AnswersPictures.Run(args);
 if (args.Length > 0 && args[0] == "--looks") return Bench.LooksWindow.Run(args);

@@ -50,7 +50,9 @@ public sealed class PhysicsWorld
     private int _changedCount;
     private Collider[] _movers = new Collider[64];
     private int _moverCount;
-    private Collider[] _found = new Collider[64];
+    // Room for what one trigger's box finds: a giant's reach over a field of loose stickmen holds
+    // more than a hundred of them, and growing this in the middle of a match allocates.
+    private Collider[] _found = new Collider[256];
     private int _step;
 
     // Trigger pairs found this step, reported after the search.

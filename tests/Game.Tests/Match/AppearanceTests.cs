@@ -91,6 +91,46 @@ public class AppearanceTests
         Assert.All(only.hatObjects, h => Assert.False(h.Owner.ActiveSelf));
     }
 
+    /// <summary>At least this many pixels across on the game's own 540 × 960 screen: about a twelfth of its width.</summary>
+    private const float LeastHatPixels = 40f;
+
+    [Theory]
+    [MemberData(nameof(MatchReads.EveryFormation), MemberType = typeof(MatchReads))]
+    public void An_opponents_hat_reads_from_the_match_camera_and_stands_clear_of_its_label(FormationType type)
+    {
+        using var g = new MatchGame(MatchGame.Layout(Waves));
+        g.Start();
+        var p = g.Player;
+        var foe = g.Gm.allPlayers[1];
+        var f = p.formations.First(x => x.type == type);
+        p.AddValue(f.valueNeed - p.currentValue);
+        foe.AddValue(f.valueNeed - foe.currentValue);
+        foe.SetHat(HatManager.HatType.police);
+        MatchReads.Place(p, System.Numerics.Vector3.Zero);
+        // Beside the player's crowd, walking away from the camera as a fleeing opponent does.
+        var at = new System.Numerics.Vector3(2.5f * f.radiusSize + 2f, 0f, 0f);
+        MatchReads.Place(foe, at);
+        MatchReads.Hold(foe);
+        foe.movePointAI = at + new System.Numerics.Vector3(0f, 0f, 100f);
+        g.Seconds(2);
+        MatchReads.Place(foe, at);
+        g.Frames(1);
+
+        var hat = foe.hatManagers.First(h => h.Owner.ActiveInHierarchy).hatObjects.Single(h => h.Owner.ActiveSelf).Owner.Transform;
+        var camera = g.Engine.MainCamera!;
+        var right = camera.Transform.Right;
+        // A hat is about one unit across at its base before its scale.
+        float half = 0.5f * hat.LossyScale.X;
+        float pixels = MathF.Abs(camera.WorldToScreenPoint(hat.Position + right * half).X - camera.WorldToScreenPoint(hat.Position - right * half).X);
+        Assert.True(pixels >= LeastHatPixels, $"the {type}'s hat is {pixels:0} pixels across");
+
+        // The count label floats over the hat, not on it.
+        var label = camera.WorldToScreenPoint(foe.Transform.Position + new System.Numerics.Vector3(0f, foe.displayHeight, 0f));
+        var top = camera.WorldToScreenPoint(hat.Position + hat.Up * hat.LossyScale.Y);
+        float labelHalfHeight = 28f * g.Engine.Screen.Height / 1280f;
+        Assert.True(label.Y - labelHalfHeight > top.Y - 4f, $"the {type}'s label ({label.Y:0} ± {labelHalfHeight:0}) covers its hat (top at {top.Y:0})");
+    }
+
     [Fact]
     public void The_thirteen_hats_are_thirteen_different_models()
     {

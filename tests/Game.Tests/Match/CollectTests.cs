@@ -146,21 +146,21 @@ public class CollectTests
     [Fact]
     public void A_player_covering_the_whole_area_does_not_stall_the_placement()
     {
-        using var g = new TestArena().OnlyWaves((100, 39f, 1f, 10, 1), (100, 4f, 1f, 10, 1)).Boot();
+        using var g = new TestArena().OnlyWaves((100, 39f, 1f, 10, 1), (100, 5f, 1f, 10, 1)).Boot();
         g.Level.NextWave();
         Place(g.Player, Vector3.Zero);
         var c = Spawner.allCollectScript[0];
         // A Snake leaves a thin band of the area clear: the search finds a point in it.
         Spawner.Replace(c);
-        Assert.InRange(Flat(c.Transform.Position), g.Player.currentFormation!.radiusSize + 2f, 3.2f + 1e-4f);
+        Assert.InRange(Flat(c.Transform.Position), g.Player.currentFormation!.radiusSize + 2f, 4f + 1e-4f);
 
         // A Helicopter covers all of it: the first point is taken at once, and nothing is logged as a fault.
         g.Player.AddValue(130 - g.Player.currentValue);
-        Assert.True(g.Player.currentFormation.radiusSize + 2f > 3.2f);
+        Assert.True(g.Player.currentFormation.radiusSize + 2f > 4f);
         for (int i = 0; i < 20; i++)
         {
             Spawner.Replace(c);
-            Assert.True(Flat(c.Transform.Position) <= 3.2f + 1e-4f);
+            Assert.True(Flat(c.Transform.Position) <= 4f + 1e-4f);
         }
         Assert.Equal(0, Spawner.safePlace);
         Assert.False(g.H.Log.Contains("BUG!!"));

@@ -22,7 +22,8 @@ public class CombatTests
     {
         var arena = new TestArena { Enemies = enemies, Magnet = magnet, Pool = 80 };
         var list = new List<(int, float, float, int, int)>();
-        for (int i = 0; i < waves; i++) list.Add((100, 39f - i, 1f, spawn, 5));
+        // The safe zone ends inside the floor's edge by more than the smallest body's radius, so a crowd can stand outside it.
+        for (int i = 0; i < waves; i++) list.Add((100, 38f - i, 1f, spawn, 5));
         arena.OnlyWaves(list.ToArray());
         var g = arena.Boot(savedLevel);
         var m = new Match(g);

@@ -78,11 +78,44 @@ public class CreatureBodyTests
         Assert.True(anim.Enabled);
     }
 
+    [Fact]
+    public void A_helicopters_rotor_turns_while_it_hovers_and_faster_while_it_flies()
+    {
+        using var g = new MatchGame(MatchGame.Layout(Waves));
+        g.Start();
+        var p = g.Player;
+        var f = p.formations.First(x => x.type == FormationType.Helicopter);
+        p.AddValue(f.valueNeed - p.currentValue);
+        var rotor = f.activate[0].Find("Skin/Rotor")!;
+
+        // Degrees turned over a few frames, read a frame at a time so no turn is missed.
+        float Turned()
+        {
+            float total = 0f;
+            for (int i = 0; i < 8; i++)
+            {
+                var before = rotor.Transform.LocalRotation;
+                g.Frames(1);
+                total += 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, rotor.Transform.LocalRotation)), 0f, 1f)) * 180f / MathF.PI;
+            }
+            return total;
+        }
+
+        g.Seconds(1);
+        float hovering = Turned();
+        g.Stick(0f, 1f);
+        g.Seconds(1);
+        float flying = Turned();
+        // A steady turn a second while hovering, about 48° in 8 frames, with no jump where its loop starts again.
+        Assert.True(hovering is > 20f and < 90f, $"the rotor turned {hovering:0}° in 8 frames standing");
+        Assert.True(flying > 1.5f * hovering, $"the rotor turned {flying:0}° flying against {hovering:0}° standing");
+    }
+
     [Theory]
     [InlineData(FormationType.Snake, "Skin/Seg1/Seg2/Seg3/Seg4")]
     [InlineData(FormationType.Spider, "Skin/LegsA")]
     [InlineData(FormationType.Bird, "Skin/WingR")]
-    [InlineData(FormationType.Helicopter, "Skin/Rotor")]
+    [InlineData(FormationType.Ant, "Skin/LegsA")]
     [InlineData(FormationType.Human, "Skin/LegR")]
     [InlineData(FormationType.Godzilla, "Skin/Tail/T2")]
     public void A_body_moves_its_parts_and_stickmen_while_the_crowd_walks_and_stands_still_when_it_stops(FormationType type, string part)
@@ -116,6 +149,6 @@ public class CreatureBodyTests
         Assert.Equal(0f, stickmen.CycleAmplitude);
         var still = limb.Transform.LocalRotation;
         g.Frames(10);
-        Assert.Equal(still, limb.Transform.LocalRotation);
+        Assert.True(Quaternion.Dot(still, limb.Transform.LocalRotation) > 0.999999f, "the part moved after the crowd stopped");
     }
 }

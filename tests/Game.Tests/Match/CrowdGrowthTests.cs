@@ -129,7 +129,7 @@ public class CrowdGrowthTests
         int played = device.Played.Count;
         g.Player.AddValue(40);
         Assert.Equal(FormationType.Bird, g.Player.currentFormation!.type);
-        Assert.Equal(28f, g.Gm.virtualCamera!.FollowDistance);
+        Assert.Equal(25f, g.Gm.virtualCamera!.FollowDistance);
         Assert.Equal("BUSY", g.Banner.feedbackText.Text);
         Assert.Equal(played, device.Played.Count);
         Assert.Equal((CreatureIcons.For(FormationType.Bird), CreatureIcons.For(FormationType.Ant)), g.Icons);
@@ -151,7 +151,7 @@ public class CrowdGrowthTests
         Assert.True(g.Banner.isMoving);
         Assert.Equal("OH NO!", g.Banner.feedbackText.Text);
         Assert.Equal(g.Banner.colors.Single(c => c.colorType == FeedbackScript.ColorSet.ColorType.Red).color, g.Banner.feedbackText.Color);
-        Assert.Equal(22f, g.Gm.virtualCamera!.FollowDistance);
+        Assert.Equal(20f, g.Gm.virtualCamera!.FollowDistance);
     }
 
     [Fact]

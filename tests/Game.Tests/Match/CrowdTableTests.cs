@@ -30,7 +30,7 @@ public class CrowdTableTests
     [InlineData("out of order", "\"valueNeed\": 45,", "\"valueNeed\": 15,", "$.formations[2].valueNeed", "\"type\": \"bird\"", "15 comes after 20")]
     [InlineData("lowest above 1", "\"valueNeed\": 1,", "\"valueNeed\": 5,", "$.formations[0].valueNeed", "\"type\": \"snake\"", "not 5")]
     [InlineData("formation twice", "\"type\": \"ant\"", "\"type\": \"bird\"", "$.formations[3].type", "\"valueNeed\": 80,", "Bird formation is listed twice")]
-    [InlineData("zero radius", "\"radiusSize\": 1.8,", "\"radiusSize\": 0,", "$.formations[3].radiusSize", "\"type\": \"ant\"", "not 0")]
+    [InlineData("zero radius", "\"radiusSize\": 2.3,", "\"radiusSize\": 0,", "$.formations[3].radiusSize", "\"type\": \"ant\"", "not 0")]
     [InlineData("mini formations missing", "\"miniFormations\": [ { \"miniValueNeed\": 32, \"displayHeight\": 0 } ]", "\"miniFormations\": [ ]", "$.formations[1].miniFormations", "\"miniFormations\": [ ]", "needs 1 entries, not 0")]
     [InlineData("mini below its formation", "\"miniValueNeed\": 104,", "\"miniValueNeed\": 70,", "$.formations[3].miniFormations[0].miniValueNeed", "miniValueNeed\": 70", "at least 80")]
     [InlineData("unknown type", "\"type\": \"huggy\"", "\"type\": \"dragon\"", "$.formations[8].type", "\"type\": \"dragon\"", "")]

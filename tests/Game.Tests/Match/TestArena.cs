@@ -68,6 +68,9 @@ public static class MatchReads
 {
     public static CollectSpawner Spawner => CollectSpawner.scr!;
 
+    /// <summary>The nine formations, a row each.</summary>
+    public static TheoryData<FormationType> EveryFormation => new(Enum.GetValues<FormationType>());
+
     public static List<CollectScript> OnGround() => Spawner.allCollectScript.Where(c => c.active && c.Owner.ActiveInHierarchy).ToList();
 
     public static float Flat(Vector3 p) => MathF.Sqrt(p.X * p.X + p.Z * p.Z);

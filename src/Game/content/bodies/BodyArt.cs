@@ -14,4 +14,5 @@ public sealed class BodyArt
     public Material Beak { get; } = new("Beak", Color.FromHex("#F6A623"));
     public Material Mouth { get; } = new("Mouth", Color.FromHex("#C2243D"));
     public Material Teeth { get; } = new("Teeth", Color.FromHex("#FFF6E0"));
+    public Material Glass { get; } = new("Glass", Color.FromHex("#BFE9FF"));
 }

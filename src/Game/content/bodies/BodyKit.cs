@@ -194,6 +194,25 @@ public sealed class BodyKit
         }
     }
 
+    /// <summary>
+    /// Upright stickmen filling a flat ellipse one deep, their feet at <paramref name="centre"/>'s
+    /// height (a sunflower spiral spreads them evenly): a body segment that reads from above as a
+    /// round patch with ground around it, where a blob would stack up and run into its neighbours.
+    /// </summary>
+    public void Patch(SceneObject part, Vector3 centre, float radiusX, float radiusZ, int count, float scale = 1f)
+    {
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        float s = Scale * scale;
+        for (int i = 0; i < count; i++)
+        {
+            float rr = MathF.Sqrt((i + 0.5f) / count);
+            float a = golden * i;
+            var at = centre + new Vector3(MathF.Cos(a) * rr * radiusX, 0.5f * s, MathF.Sin(a) * rr * radiusZ);
+            // The middle stands a little higher, so the patch is domed like a body.
+            Stand(part, at + new Vector3(Jitter(0.02f), (1f - rr) * 0.25f * s, Jitter(0.02f)), scale * (0.95f + Jitter(0.05f)));
+        }
+    }
+
     /// <summary>Stickmen standing in a ring (a band around a body).</summary>
     public void Ring(SceneObject part, Vector3 centre, float radius, int count, float scale = 1f, float squash = 1f)
     {
@@ -218,8 +237,15 @@ public sealed class BodyKit
         }
     }
 
+    /// <summary>
+    /// Brightness of the stickmen placed from now on against the crowd's colour (1 the colour
+    /// itself): a darker ridge or band shows a body's build in its own colour, seen from any side.
+    /// </summary>
+    public float Shade { get; set; } = 1f;
+
     private void Add(SceneObject part, InstancePlacement p)
     {
+        if (Shade != 1f) p.Tint = new Color(Shade, Shade, Shade, 1f);
         ListOf(part).Add(p);
         Count++;
     }

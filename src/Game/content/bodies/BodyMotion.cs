@@ -11,7 +11,7 @@ public sealed class BodyMotion
     private const int Samples = 8;
     private readonly List<Channel> _channels = new();
 
-    private readonly record struct Channel(string Path, AnimatedProperty Property, float Rest, float Amplitude, float Phase, float Offset, int Harmonic, bool Spin);
+    private readonly record struct Channel(string Path, AnimatedProperty Property, float Rest, float Amplitude, float Phase, float Offset, int Harmonic, bool Spin, int IdleTurns = 0);
 
     public BodyMotion(string name, float cyclesPerSpeed, float stepRatePerSpeed)
     {
@@ -38,10 +38,14 @@ public sealed class BodyMotion
         return this;
     }
 
-    /// <summary>A full turn per cycle times <paramref name="turns"/> while walking (a rotor); <paramref name="rest"/> while standing.</summary>
-    public BodyMotion Spin(string path, AnimatedProperty property, float turns, float rest = 0f)
+    /// <summary>
+    /// A full turn per cycle times <paramref name="turns"/> while walking (a rotor); while standing,
+    /// <paramref name="idleTurns"/> turns a second from <paramref name="rest"/> (0: it stands at rest).
+    /// Both are whole turns, so the looping clips end where they begin.
+    /// </summary>
+    public BodyMotion Spin(string path, AnimatedProperty property, int turns, float rest = 0f, int idleTurns = 0)
     {
-        _channels.Add(new Channel(path, property, rest, 360f * turns, 0f, 0f, 1, true));
+        _channels.Add(new Channel(path, property, rest, 360f * turns, 0f, 0f, 1, true, idleTurns));
         return this;
     }
 
@@ -53,7 +57,7 @@ public sealed class BodyMotion
         var walk = new AnimationClip(Name + " Walk", loop: true, length: 1f);
         foreach (var c in _channels)
         {
-            idle.Add(c.Property, ValueCurve.Constant(c.Rest), c.Path);
+            idle.Add(c.Property, c.IdleTurns == 0 ? ValueCurve.Constant(c.Rest) : ValueCurve.Linear(0f, c.Rest, 1f, c.Rest + 360f * c.IdleTurns), c.Path);
             if (c.Spin)
             {
                 walk.Add(c.Property, ValueCurve.Linear(0f, c.Rest, 1f, c.Rest + c.Amplitude), c.Path);

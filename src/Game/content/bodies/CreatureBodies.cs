@@ -10,15 +10,15 @@ public static class CreatureBodies
     /// <summary>The stickmen's scale in each body's design space (radius 1), so that they stand about as tall as a loose stickman.</summary>
     public static float StickmanScale(FormationType type) => type switch
     {
-        FormationType.Snake => 1.0f,
-        FormationType.Spider => 0.7f,
-        FormationType.Bird => 0.62f,
-        FormationType.Ant => 0.6f,
-        FormationType.Helicopter => 0.52f,
-        FormationType.Scorpion => 0.48f,
-        FormationType.Human => 0.4f,
-        FormationType.Godzilla => 0.35f,
-        _ => 0.31f,
+        FormationType.Snake => 0.68f,
+        FormationType.Spider => 0.5f,
+        FormationType.Bird => 0.42f,
+        FormationType.Ant => 0.3f,
+        FormationType.Helicopter => 0.3f,
+        FormationType.Scorpion => 0.3f,
+        FormationType.Human => 0.3f,
+        FormationType.Godzilla => 0.27f,
+        _ => 0.25f,
     };
 
     /// <summary>

@@ -3,7 +3,8 @@ using CrowdArena.Platform;
 
 /// <summary>
 /// The thirteen hats as meshes in their own colours (vertex colours under a white material), each
-/// about 1 unit across at its base, the base at y = 0 on top of a head, facing +Z.
+/// about 1 unit across at its base, the base at y = 0 on top of a head, facing +Z, and each with a
+/// dark outline so it stands out against a crowd of any colour, its own colours included.
 /// </summary>
 public static class HatArt
 {
@@ -30,9 +31,45 @@ public static class HatArt
             var type = (HatManager.HatType)i;
             var b = new MeshBuilder();
             Build(type, b);
-            all[i] = b.ToMesh("Hat " + type);
+            all[i] = Outlined(b.ToMesh("Hat " + type));
         }
         return all;
+    }
+
+    /// <summary>How far the outline stands out from the hat, in hat units (a hat is about 1 across).</summary>
+    public const float OutlineWidth = 0.06f;
+
+    private static readonly Color Outline = Color.FromHex("#17181C");
+
+    /// <summary>
+    /// The hat with a shell around it, grown along the normals and turned inside out: the shell's
+    /// near side faces away and is culled, so what shows of it is a dark rim round the hat's edge.
+    /// </summary>
+    private static Mesh Outlined(Mesh hat)
+    {
+        int n = hat.VertexCount;
+        var positions = new Vector3[n * 2];
+        var normals = new Vector3[n * 2];
+        var colors = new Color[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            positions[i] = hat.Positions[i];
+            normals[i] = hat.Normals[i];
+            colors[i] = hat.Colors?[i] ?? Color.White;
+            positions[n + i] = hat.Positions[i] + hat.Normals[i] * OutlineWidth;
+            normals[n + i] = -hat.Normals[i];
+            colors[n + i] = Outline;
+        }
+        var src = hat.Indices;
+        var indices = new ushort[src.Length * 2];
+        src.CopyTo(indices, 0);
+        for (int t = 0; t < src.Length; t += 3)
+        {
+            indices[src.Length + t] = (ushort)(n + src[t]);
+            indices[src.Length + t + 1] = (ushort)(n + src[t + 2]);
+            indices[src.Length + t + 2] = (ushort)(n + src[t + 1]);
+        }
+        return new Mesh(hat.Name, positions, normals, indices, colors);
     }
 
     private static readonly Color White = Color.FromHex("#F7F5EF"), Gold = Color.FromHex("#F5C542"), Red = Color.FromHex("#E0322F");
