@@ -125,11 +125,8 @@ public class PauseMenu : Component
         if (!IsPaused || pm == null) return;
         _inSettings = true;
         panel?.SetActive(false);
+        // Its pop-ins show whole at once: game time, which they run on, stands still.
         pm.Activate(PanelType.settings, true);
-        // Pop-ins run on game time, which stands still: show the card at its full size at once.
-        foreach (var holder in pm.allPanels)
-            if (holder.panelType == PanelType.settings)
-                foreach (var pop in holder.Owner.GetComponentsInChildren<AnimationPopup>()) pop.Finish();
     }
 
     /// <summary>Back from the settings (or developer) card to the pause panel.</summary>
