@@ -105,13 +105,21 @@ public class ReviveTests
     }
 
     [Fact]
-    public void A_video_that_is_closed_grants_nothing_and_the_countdown_goes_on()
+    public void A_video_that_is_closed_grants_nothing_and_the_countdown_goes_on_once_it_is_gone()
     {
         using var h = Died(45f, 6, AdPolicy.Close);
+        var revive = GameManager.scr!.revive!;
         h.Seconds(0.3);
         h.Tap(h.Find("ReviveButton"));
-        h.Seconds(3.5);
-        Assert.False(GameManager.scr!.revive!.useRevive);
+        float ring = revive.fill!.FillAmount;
+        // Closed half way through its five seconds; the ring waits behind it.
+        h.Seconds(2.4);
+        Assert.NotNull(Layer(h).Display);
+        Assert.Equal(ring, revive.fill.FillAmount);
+        Assert.True(h.Until(() => Layer(h).Display == null, 1));
+        Assert.True(revive.Counting);
+        h.Seconds(3);
+        Assert.False(revive.useRevive);
         Assert.False(SA.IsGame);
         Assert.True(Shown(h, "ContinueButton"));
     }
