@@ -10,7 +10,9 @@ namespace CrowdArena.Platform;
 /// that it would cover. The first label never moves. Hidden labels (behind the camera, or with a
 /// see-through <see cref="UIGroup"/>) take no room. A label that must stay readable
 /// (<see cref="WorldAnchor.KeepClear"/>) steps sideways off any <see cref="KeepOut"/> block (the
-/// HUD's) it would hide under, to the nearer side that is on the screen. Allocates nothing per frame.
+/// HUD's) it would hide under, to the nearer side that is on the screen; with
+/// <see cref="HideUnderKeepOut"/>, any other label that would stand on a keep-out block is faded
+/// out instead of drawn over or under it, and takes no room. Allocates nothing per frame.
 /// </summary>
 public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
 {
@@ -19,6 +21,9 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
 
     /// <summary>Canvas units kept between labels stacked one over the other.</summary>
     public float Gap { get; set; } = 4f;
+
+    /// <summary>Labels that do not keep clear are faded out while they would stand on a keep-out block.</summary>
+    public bool HideUnderKeepOut { get; set; }
 
     protected override void Grow(int capacity)
     {
@@ -75,8 +80,24 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
             _y[i] = y;
             float lift = y - (p.Y + a.FootprintOffset.Y * k);
             if (lift != 0f || shift != 0f) a.Shift(shift, lift);
+            bool under = HideUnderKeepOut && !a.KeepClear && OnKeepOut(_x[i], y, _w[i], _h[i]);
+            a.SetUnderKeepOut(under);
+            // A faded label takes no room from the ones after it.
+            if (under) _x[i] = float.MaxValue;
         }
         Array.Clear(_order, 0, n);
+    }
+
+    private bool OnKeepOut(float x, float y, float w, float h)
+    {
+        for (int i = 0; i < KeepOutBlocks.Count; i++)
+        {
+            var r = KeepOutBlocks[i];
+            if (r == null || !r.IsActiveAndEnabled) continue;
+            var b = r.ScreenRect;
+            if (y - h * 0.5f < b.YMax && y + h * 0.5f > b.Y && x - w * 0.5f < b.XMax && x + w * 0.5f > b.X) return true;
+        }
+        return false;
     }
 
     // How far a label centred at (x, y) moves sideways to stand clear of every keep-out block it

@@ -56,7 +56,9 @@ public class LayoutTests
         Check(h, "match", "KillCounter", "ProgressArea", "RankingArea", "WaveInfo");
         // A crowd eaten while the player stands outside the zone: the banner, the warning and the kill feed at once.
         GameManager.scr!.objWarn!.SetActive(true);
-        h.Frames(1);
+        FeedbackScript.Instance!.StartFeedback("DOUBLE KILL!", FeedbackScript.ColorSet.ColorType.White);
+        GameManager.scr.killDisplay!.Killed("Meadow", Color.White);
+        h.Frames(12);
         Check(h, "match outside the zone", "BannerArea", "ZoneWarning", "KillFeedArea");
         GameManager.scr!.objWarn!.SetActive(false);
         PauseMenu.scr!.Pause();
