@@ -85,6 +85,7 @@ public static class GameScene
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
             rig.AddComponent(new CameraFraming { rig = vcam, crowd = gm.allPlayers[0] });
+            managers.AddComponent(new PropFader { player = gm.allPlayers[0] });
             scene.Add(crowds);
         }
         scene.Add(ui);

@@ -1,0 +1,123 @@
+using System.Numerics;
+using CrowdArena.Platform;
+
+/// <summary>
+/// Trees, rocks and wooden props that stand between the camera and the player's crowd fade to
+/// see-through while they hide it, and come back once the crowd is clear of them. A prop hides the
+/// crowd when it is nearer the camera than the crowd and its outline on the screen meets the
+/// crowd's. Each frame costs one projection a standing prop; nothing is allocated.
+/// </summary>
+public class PropFader : Component
+{
+    /// <summary>How see-through a prop in the way gets.</summary>
+    public float faded = 0.3f;
+
+    /// <summary>Real seconds a fade takes, either way.</summary>
+    public float fadeTime = 0.18f;
+
+    /// <summary>The player's crowd.</summary>
+    public PlayerScript? player;
+
+    private sealed class Prop
+    {
+        public PropScript script = null!;
+        public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
+        public Vector3 centre;
+        public float radius;
+        public float alpha = 1f;
+    }
+
+    private Prop[] _props = Array.Empty<Prop>();
+    private SceneObject? _level;
+
+    /// <summary>The prop is faded, or fading, now.</summary>
+    public bool IsFaded(PropScript prop)
+    {
+        for (int i = 0; i < _props.Length; i++)
+            if (_props[i].script == prop) return _props[i].alpha < 0.999f;
+        return false;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var level = LevelSpawnManager.currentLevel;
+        if (level != _level) Gather(level);
+        if (_props.Length == 0) return;
+
+        var cam = Owner.Engine?.MainCamera;
+        bool seen = false;
+        Rect body = default;
+        float depth = 0f;
+        if (cam != null && player != null && player.Owner.ActiveInHierarchy && player.countDisplayer?.bounds is { } bounds && bounds.ScreenRect(out body))
+        {
+            depth = Vector3.Transform(player.Transform.Position, cam.WorldToCamera).Z;
+            seen = depth > cam.NearClip;
+        }
+        float pixels = cam == null ? 0f : cam.Engine.Screen.Height * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float step = fadeTime > 0f ? Time.UnscaledDeltaTime / fadeTime * (1f - faded) : 1f;
+
+        for (int i = 0; i < _props.Length; i++)
+        {
+            var p = _props[i];
+            bool standing = p.script.col is { Enabled: true };
+            bool inTheWay = false;
+            if (seen && standing)
+            {
+                var c = Vector3.Transform(p.centre, cam!.WorldToCamera);
+                if (c.Z - p.radius < depth && c.Z > cam.NearClip)
+                {
+                    var s = cam.WorldToScreenPoint(p.centre);
+                    float r = p.radius * pixels / c.Z;
+                    // The nearest point of the crowd's rectangle to the prop's centre, inside the prop's circle.
+                    float dx = s.X - Math.Clamp(s.X, body.X, body.XMax), dy = s.Y - Math.Clamp(s.Y, body.Y, body.YMax);
+                    inTheWay = dx * dx + dy * dy < r * r;
+                }
+            }
+            // A broken prop comes back whole, to fall apart as it is.
+            float target = inTheWay ? faded : 1f;
+            if (p.alpha == target) continue;
+            p.alpha = p.alpha < target ? MathF.Min(target, p.alpha + step) : MathF.Max(target, p.alpha - step);
+            for (int k = 0; k < p.renderers.Length; k++) p.renderers[k].Alpha = p.alpha;
+        }
+    }
+
+    private void Gather(SceneObject? level)
+    {
+        _level = level;
+        if (level == null)
+        {
+            _props = Array.Empty<Prop>();
+            return;
+        }
+        var scripts = level.GetComponentsInChildren<PropScript>();
+        var list = new List<Prop>(scripts.Count);
+        foreach (var script in scripts)
+        {
+            var renderers = script.Owner.GetComponentsInChildren<MeshRenderer>().ToArray();
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            foreach (var r in renderers)
+            {
+                if (r.Mesh is not { } mesh || mesh.Positions.Length == 0) continue;
+                var mlo = new Vector3(float.MaxValue);
+                var mhi = new Vector3(float.MinValue);
+                foreach (var v in mesh.Positions)
+                {
+                    mlo = Vector3.Min(mlo, v);
+                    mhi = Vector3.Max(mhi, v);
+                }
+                var m = r.Transform.LocalToWorld;
+                for (int c = 0; c < 8; c++)
+                {
+                    var w = Vector3.Transform(new Vector3((c & 1) == 0 ? mlo.X : mhi.X, (c & 2) == 0 ? mlo.Y : mhi.Y, (c & 4) == 0 ? mlo.Z : mhi.Z), m);
+                    lo = Vector3.Min(lo, w);
+                    hi = Vector3.Max(hi, w);
+                }
+            }
+            if (lo.X > hi.X) continue;
+            // A ball round it: its centre and half its diagonal, a little short of the corners its round shapes leave empty.
+            list.Add(new Prop { script = script, renderers = renderers, centre = (lo + hi) * 0.5f, radius = (hi - lo).Length() * 0.42f });
+        }
+        _props = list.ToArray();
+    }
+}
