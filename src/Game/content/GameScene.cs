@@ -91,6 +91,10 @@ public static class GameScene
         scene.Add(ui);
         IslandScreen.Build(scene, gm);
         CoverTheArena(scene, ui);
+        // The colour shop frames the crowd under the menu's top pieces.
+        if (ui.FindDeep("ColorShop")?.GetComponent<ColorPanel>() is { } shop)
+            foreach (var name in new[] { "LevelPill", "StageProgress", "CoinCounter", "CupCounter", "StartBigger", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "SettingsButton" })
+                if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) shop.hud.Add(block);
         var captureKeys = new SceneObject("Screenshots");
         captureKeys.AddComponent<DisableOnRelease>();
         captureKeys.AddComponent<SA_Screenshots>();

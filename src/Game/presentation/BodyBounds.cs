@@ -30,6 +30,7 @@ public class BodyBounds : Component
     private HatManager.HatType _hat;
     private Transform? _frame;
     private float _top;
+    private Vector3 _lo, _hi;
     private bool _measured;
     private long _screenFrame = -1;
     private Rect _screen;
@@ -57,6 +58,19 @@ public class BodyBounds : Component
             // The handle only turns about the up axis, so its top is straight over its origin.
             return Vector3.Transform(new Vector3(0f, _top, 0f), _frame.LocalToWorld).Y - Transform.Position.Y;
         }
+    }
+
+    /// <summary>The middle of the body's outline in the world, and its size (width across, height, length along the crowd's heading).</summary>
+    public bool Extent(out Vector3 centre, out Vector3 size)
+    {
+        Check();
+        centre = Transform.Position;
+        size = Vector3.Zero;
+        if (!_measured || _frame == null) return false;
+        var m = _frame.LocalToWorld;
+        centre = Vector3.Transform((_lo + _hi) * 0.5f, m);
+        size = (_hi - _lo) * _frame.LossyScale.Y;
+        return true;
     }
 
     /// <summary>
@@ -169,12 +183,15 @@ public class BodyBounds : Component
         if (_reach[0] == float.MinValue) return;
         // The margin is in world units; the frame's own scale (if any) is taken out of it.
         float pad = margin / MathF.Max(1e-4f, _frame.LossyScale.Y);
-        _top = float.MinValue;
+        _lo = new Vector3(float.MaxValue);
+        _hi = new Vector3(float.MinValue);
         for (int i = 0; i < _points.Length; i++)
         {
             _points[i] += Directions[i] * pad;
-            _top = MathF.Max(_top, _points[i].Y);
+            _lo = Vector3.Min(_lo, _points[i]);
+            _hi = Vector3.Max(_hi, _points[i]);
         }
+        _top = _hi.Y;
         _measured = true;
     }
 
