@@ -169,6 +169,9 @@ public static class GameScene
         // ... and off the HUD's blocks, where they would hide under the ranking or the countdown.
         foreach (var name in new[] { "PauseButton", "LevelPill", "WaveInfo", "KillCounter", "ProgressArea", "RankingArea" })
             if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) layout.KeepOut.Add(block);
+        // ... and off the banners while they show.
+        if (hud.GetComponentInChildren<BannerLayout>(includeInactive: true) is { } banners)
+            foreach (var banner in banners.Members) layout.KeepOut.Add(banner.shield);
         hud.AddChild(holder);
         holder.SetSiblingIndex(0);
         for (int i = 1; i < crowds.Length; i++)

@@ -232,7 +232,9 @@ public static class MatchHudUI
         // Labels of crowds standing close on the screen stack up instead of covering one another,
         // and the player's own steps out from under the HUD's blocks (the ranking reaches near the middle).
         // A label that would stand on a piece of the HUD (or of the menu) is not drawn there at all.
-        var layout = holder.AddComponent(new WorldLabelLayout { HideUnderKeepOut = true });
+        // The edge markers (built before the labels) keep them off too.
+        var markers = ui.FindDeep("Markers")?.GetComponent<TargetMarkerLayout>();
+        var layout = holder.AddComponent(new WorldLabelLayout { HideUnderKeepOut = true, Markers = markers });
         foreach (var name in HudBlocks)
             if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) layout.KeepOut.Add(block);
         // The ranking's rows are a little wider than their area.

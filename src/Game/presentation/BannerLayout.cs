@@ -32,6 +32,9 @@ public class BannerLayout : Component
         /// <summary>Higher chooses its place first.</summary>
         public int priority;
 
+        /// <summary>A rectangle over the banner, active exactly while it shows where it stands: what must keep off a banner (the edge markers) keeps off this.</summary>
+        public UIRect shield = null!;
+
         /// <summary>Out of sight this frame, waiting for room.</summary>
         public bool Waiting => placed && scale == 0f;
 
@@ -68,7 +71,12 @@ public class BannerLayout : Component
     /// <summary>Adds a banner; of equal priority, banners added first have the first pick of the free places.</summary>
     public Member Add(UIRect rect, int priority, SceneObject? content = null, UIGroup? group = null, UIText? text = null)
     {
-        var m = new Member { rect = rect, priority = priority, content = content, group = group, text = text };
+        var cover = new SceneObject("Shield");
+        var shield = cover.AddComponent<UIRect>();
+        shield.Stretch();
+        rect.Owner.AddChild(cover);
+        cover.SetActive(false);
+        var m = new Member { rect = rect, priority = priority, content = content, group = group, text = text, shield = shield };
         int at = _members.Count;
         while (at > 0 && _members[at - 1].priority < priority) at--;
         _members.Insert(at, m);
@@ -103,6 +111,7 @@ public class BannerLayout : Component
             {
                 if (m.placed || m.lift != 0f || m.scale != 1f) Move(m, 0f, 1f);
                 m.placed = false;
+                Shield(m, false);
                 continue;
             }
             // The banner's own size and home, whatever it was moved or shrunk to.
@@ -118,6 +127,7 @@ public class BannerLayout : Component
             }
             m.placed = true;
             Move(m, (y - homeY) / k, scale);
+            Shield(m, scale > 0f);
             if (scale == 0f) continue;
             float sh = h * scale * 0.5f;
             Block(Rect.FromMinMax(new Vector2(Shrunk(x0, x1, scale), y - sh - pad), new Vector2(Grown(x0, x1, scale), y + sh + pad)));
@@ -127,6 +137,11 @@ public class BannerLayout : Component
     private static float Shrunk(float x0, float x1, float scale) => (x0 + x1) * 0.5f - (x1 - x0) * 0.5f * scale;
 
     private static float Grown(float x0, float x1, float scale) => (x0 + x1) * 0.5f + (x1 - x0) * 0.5f * scale;
+
+    private static void Shield(Member m, bool up)
+    {
+        if (m.shield.Owner.ActiveSelf != up) m.shield.Owner.SetActive(up);
+    }
 
     private static void Move(Member m, float lift, float scale)
     {

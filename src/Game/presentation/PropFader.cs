@@ -22,7 +22,7 @@ public class PropFader : Component
     {
         public PropScript script = null!;
         public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
-        public Vector3 centre;
+        public Vector3 centre, lo, hi;
         public float radius;
         public float alpha = 1f;
     }
@@ -68,9 +68,10 @@ public class PropFader : Component
                 {
                     var s = cam.WorldToScreenPoint(p.centre);
                     float r = p.radius * pixels / c.Z;
-                    // The nearest point of the crowd's rectangle to the prop's centre, inside the prop's circle.
+                    // First its ball (the nearest point of the crowd's rectangle to its centre inside
+                    // it), then, only for those near, the box round its pieces as the screen shows it.
                     float dx = s.X - Math.Clamp(s.X, body.X, body.XMax), dy = s.Y - Math.Clamp(s.Y, body.Y, body.YMax);
-                    inTheWay = dx * dx + dy * dy < r * r;
+                    inTheWay = dx * dx + dy * dy < r * r && Covers(cam, p, body);
                 }
             }
             // A broken prop comes back whole, to fall apart as it is.
@@ -79,6 +80,22 @@ public class PropFader : Component
             p.alpha = p.alpha < target ? MathF.Min(target, p.alpha + step) : MathF.Max(target, p.alpha - step);
             for (int k = 0; k < p.renderers.Length; k++) p.renderers[k].Alpha = p.alpha;
         }
+    }
+
+    private static bool Covers(Camera cam, Prop p, Rect body)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3((c & 1) == 0 ? p.lo.X : p.hi.X, (c & 2) == 0 ? p.lo.Y : p.hi.Y, (c & 4) == 0 ? p.lo.Z : p.hi.Z));
+            x0 = MathF.Min(x0, s.X);
+            y0 = MathF.Min(y0, s.Y);
+            x1 = MathF.Max(x1, s.X);
+            y1 = MathF.Max(y1, s.Y);
+        }
+        // The box's corners stand out past the round crown of a tree: its middle part is what hides.
+        float w = (x1 - x0) * 0.15f, h = (y1 - y0) * 0.1f;
+        return x0 + w < body.XMax && body.X < x1 - w && y0 + h < body.YMax && body.Y < y1 - h;
     }
 
     private void Gather(SceneObject? level)
@@ -115,8 +132,8 @@ public class PropFader : Component
                 }
             }
             if (lo.X > hi.X) continue;
-            // A ball round it: its centre and half its diagonal, a little short of the corners its round shapes leave empty.
-            list.Add(new Prop { script = script, renderers = renderers, centre = (lo + hi) * 0.5f, radius = (hi - lo).Length() * 0.42f });
+            // A box round its pieces, and the ball round that box.
+            list.Add(new Prop { script = script, renderers = renderers, centre = (lo + hi) * 0.5f, lo = lo, hi = hi, radius = (hi - lo).Length() * 0.5f });
         }
         _props = list.ToArray();
     }

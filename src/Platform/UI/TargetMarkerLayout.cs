@@ -22,6 +22,9 @@ public sealed class TargetMarkerLayout : GroupLayout<TargetMarker>
     private float[] _blockStart = new float[8], _blockEnd = new float[8];
     private int _blocks;
 
+    /// <summary>The markers placed by this layout.</summary>
+    public ReadOnlySpan<TargetMarker> Placed => Members;
+
     /// <summary>Canvas units kept between the centres of neighbouring markers along the edge.</summary>
     public float Spacing { get; set; } = 76f;
 

@@ -25,6 +25,9 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
     /// <summary>Labels that do not keep clear are faded out while they would stand on a keep-out block.</summary>
     public bool HideUnderKeepOut { get; set; }
 
+    /// <summary>With <see cref="HideUnderKeepOut"/>, the arrows and numbers of these edge markers keep labels off too.</summary>
+    public TargetMarkerLayout? Markers { get; set; }
+
     protected override void Grow(int capacity)
     {
         Array.Resize(ref _order, capacity);
@@ -52,6 +55,7 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
             n++;
         }
         float gap = Gap * k;
+        GatherMarkers();
         for (int i = 0; i < n; i++)
         {
             var a = _order[i];
@@ -97,8 +101,44 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
             var b = r.ScreenRect;
             if (y - h * 0.5f < b.YMax && y + h * 0.5f > b.Y && x - w * 0.5f < b.XMax && x + w * 0.5f > b.X) return true;
         }
+        for (int i = 0; i < _markerCount; i++)
+            if (Meets(_markerRects[i], x, y, w, h)) return true;
         return false;
     }
+
+    private Rect[] _markerRects = new Rect[16];
+    private int _markerCount;
+
+    // The arrows and numbers of the markers on the screen now, once a placement.
+    private void GatherMarkers()
+    {
+        _markerCount = 0;
+        if (!HideUnderKeepOut || Markers == null || !Markers.IsActiveAndEnabled) return;
+        var markers = Markers.Placed;
+        for (int i = 0; i < markers.Length; i++)
+        {
+            var m = markers[i];
+            if (!m.IsVisible) continue;
+            if (m.Arrow != null) AddMarkerRect(m.Arrow.Rect.ScreenRect);
+            if (!m.HasValue || m.Label == null || !m.Label.Owner.ActiveSelf) continue;
+            // The number's digits, not its whole box: about six tenths of the type size a digit.
+            var box = m.Label.Rect.ScreenRect;
+            float size = m.Label.FontSize * CanvasScale;
+            int digits = m.Value < 0 ? 1 : 0;
+            for (long v = Math.Abs((long)m.Value); ; v /= 10) { digits++; if (v < 10) break; }
+            float w = (digits * 0.6f + 0.4f) * size, h = size;
+            AddMarkerRect(new Rect(box.Center.X - w * 0.5f, box.Center.Y - h * 0.5f, w, h));
+        }
+    }
+
+    private void AddMarkerRect(Rect r)
+    {
+        if (_markerCount == _markerRects.Length) Array.Resize(ref _markerRects, _markerCount * 2);
+        _markerRects[_markerCount++] = r;
+    }
+
+    private static bool Meets(Rect b, float x, float y, float w, float h) =>
+        y - h * 0.5f < b.YMax && y + h * 0.5f > b.Y && x - w * 0.5f < b.XMax && x + w * 0.5f > b.X;
 
     // How far a label centred at (x, y) moves sideways to stand clear of every keep-out block it
     // covers: to the nearer side of each in turn, unless that side is off the screen.
