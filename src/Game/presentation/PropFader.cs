@@ -4,8 +4,8 @@ using CrowdArena.Platform;
 /// <summary>
 /// Trees, rocks and wooden props that stand between the camera and the player's crowd fade to
 /// see-through while they hide it, and come back once the crowd is clear of them. A prop hides the
-/// crowd when it is nearer the camera than the crowd and its outline on the screen meets the
-/// crowd's. Each frame costs one projection a standing prop; nothing is allocated.
+/// crowd when its middle is nearer the camera than the crowd's and its outline on the screen meets
+/// the crowd's. Each frame costs one projection a standing prop; nothing is allocated.
 /// </summary>
 public class PropFader : Component
 {
@@ -64,7 +64,8 @@ public class PropFader : Component
             if (seen && standing)
             {
                 var c = Vector3.Transform(p.centre, cam!.WorldToCamera);
-                if (c.Z - p.radius < depth && c.Z > cam.NearClip)
+                // In front: its middle nearer the camera than the crowd's.
+                if (c.Z < depth && c.Z > cam.NearClip)
                 {
                     var s = cam.WorldToScreenPoint(p.centre);
                     float r = p.radius * pixels / c.Z;
