@@ -245,11 +245,16 @@ public static class MatchHudUI
         for (int i = 0; i < crowds.Length; i++) crowds[i].countDisplayer = CountLabel(holder, crowds[i], i);
     }
 
-    /// <summary>The banners keep off the player's crowd, its label and the HUD's pieces.</summary>
+    /// <summary>
+    /// The banners keep off the player's crowd, its label and the HUD's pieces, and the edge markers
+    /// keep off the banners that show. Call it once every banner of the match is built.
+    /// </summary>
     public static void KeepBannersClear(SceneObject ui, PlayerScript player)
     {
         var banners = ui.FindDeep("pan_" + PanelType.game)?.GetComponentInChildren<BannerLayout>(includeInactive: true);
         if (banners == null) return;
+        if (ui.FindDeep("Markers")?.GetComponent<TargetMarkerLayout>() is { } markers)
+            foreach (var banner in banners.Members) markers.KeepOut.Add(banner.shield);
         banners.player = player;
         foreach (var name in HudBlocks)
             if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) banners.hud.Add(block);

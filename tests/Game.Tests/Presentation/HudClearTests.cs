@@ -99,7 +99,9 @@ public class HudClearTests
         var shown = new[] { "BannerArea", "ZoneBanner", "KillFeedArea" }.Select(n => (n, RectOf(h.Find(n)))).Where(b => b.Item2.Width > 0f).ToList();
         Assert.Contains(shown, b => b.n == "ZoneBanner");
         // Where the screen has room for all three under the crowd, none waits.
-        float room = Body(h).Y - h.Engine.Screen.SafeArea.Y, need = new[] { "BannerArea", "ZoneBanner", "KillFeedArea" }.Sum(n => h.Find(n).GetComponent<UIRect>()!.Size.Y) * 0.75f;
+        // (The first match's rule line takes its share too while it shows.)
+        var others = h.Find("RuleLine").ActiveInHierarchy ? new[] { "RuleLine" } : [];
+        float room = Body(h).Y - h.Engine.Screen.SafeArea.Y, need = new[] { "BannerArea", "ZoneBanner", "KillFeedArea" }.Concat(others).Sum(n => h.Find(n).GetComponent<UIRect>()!.Size.Y) * 0.75f;
         if (room > need + 40f) Assert.True(shown.Count == 3, $"{f.type}: only {string.Join(", ", shown.Select(b => b.n))} found room in {room:0} px");
         body = Body(h);
         pill = label.LabelRect;

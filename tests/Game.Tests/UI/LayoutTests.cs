@@ -104,6 +104,8 @@ public class LayoutTests
         // The blocks the player reads must stay clear of each other too.
         foreach (var name in new[] { "StartHint", "Upgrades", "LevelPill", "CoinCounter", "CupCounter", "LosePlace" }.Concat(hud))
             if (engine.ActiveScene.Find(name) is { ActiveInHierarchy: true } block) elements.Add((block, block.GetComponent<UIRect>()!.ScreenRect, false));
+        // A banner shrunk to nothing while it waits for room is not drawn.
+        elements.RemoveAll(e => e.Rect.Width <= 0f || e.Rect.Height <= 0f);
         // What lies under a modal card's shade cannot be tapped while the card is up: leave it out.
         elements.RemoveAll(e => BehindShade(engine, e.Obj, e.Rect, elements));
         // The shade itself lies under all of its card, by design.
