@@ -97,6 +97,10 @@ public class BannerLayout : Component
         float low = safe.Y + margin * k, high = safe.YMax - margin * k;
         float pad = gap * k;
         _blockedCount = 0;
+        // Most frames show no banner: then nothing is measured.
+        bool any = false;
+        for (int i = 0; i < _members.Count && !any; i++) any = _members[i].placed || Shows(_members[i]);
+        if (!any) return;
         Obstacles(pad);
 
         for (int i = 0; i < _members.Count; i++)

@@ -96,17 +96,22 @@ public class BodyBounds : Component
         rect = default;
         Check();
         if (camera == null || !_measured || _frame == null) return false;
-        var m = _frame.LocalToWorld;
+        // From the handle's frame straight into the camera's, then onto the screen.
+        var m = _frame.LocalToWorld * camera.WorldToCamera;
+        var screen = camera.Engine.Screen;
+        float tan = camera.HalfTan, sy = 0.5f * screen.Height / tan, sx = 0.5f * screen.Width / (tan * camera.Aspect);
+        float cx = 0.5f * screen.Width, cy = 0.5f * screen.Height, near = camera.NearClip;
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
         int ahead = 0;
         for (int i = 0; i < _points.Length; i++)
         {
-            var s = camera.WorldToScreenPoint(Vector3.Transform(_points[i], m));
-            if (s.Z <= camera.NearClip) continue;
+            var c = Vector3.Transform(_points[i], m);
+            if (c.Z <= near) continue;
             ahead++;
-            lo = Vector2.Min(lo, new Vector2(s.X, s.Y));
-            hi = Vector2.Max(hi, new Vector2(s.X, s.Y));
+            var s = new Vector2(cx + c.X * sx / c.Z, cy + c.Y * sy / c.Z);
+            lo = Vector2.Min(lo, s);
+            hi = Vector2.Max(hi, s);
         }
         if (ahead == 0) return false;
         rect = Rect.FromMinMax(lo, hi);

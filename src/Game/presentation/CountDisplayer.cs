@@ -81,14 +81,16 @@ public class CountDisplayer : Component
     protected override void OnAfterFrame()
     {
         if (crowd == null) return;
-        StandOverBody();
+        bool drawn = true;
         if (_group != null)
         {
             // Out of the match, or far off the screen (most opponents, most of the time): not drawn at
             // all; nor while its edge marker shows, which carries the number then.
-            float alpha = crowd.Owner.ActiveInHierarchy && OnScreen() && !MarkerShown() ? 1f : 0f;
+            drawn = crowd.Owner.ActiveInHierarchy && OnScreen() && !MarkerShown();
+            float alpha = drawn ? 1f : 0f;
             if (_group.Alpha != alpha) _group.Alpha = alpha;
         }
+        if (drawn) StandOverBody();
         var changer = crowd.colorChanger;
         if (background != null && changer != null && changer.color != _tint)
         {

@@ -53,7 +53,20 @@ public class PropFader : Component
             depth = Vector3.Transform(player.Transform.Position, cam.WorldToCamera).Z;
             seen = depth > cam.NearClip;
         }
-        float pixels = cam == null ? 0f : cam.Engine.Screen.Height * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        // Each standing prop goes through the camera once: its middle into the camera's space, then onto the screen.
+        Matrix4x4 view = default;
+        float tan = 1f, pixels = 0f, sx = 0f, cx = 0f, cy = 0f, near = 0f;
+        if (seen)
+        {
+            view = cam!.WorldToCamera;
+            var screen = cam.Engine.Screen;
+            tan = cam.HalfTan;
+            pixels = screen.Height * 0.5f / tan;
+            sx = screen.Width * 0.5f / (tan * cam.Aspect);
+            cx = screen.Width * 0.5f;
+            cy = screen.Height * 0.5f;
+            near = cam.NearClip;
+        }
         float step = fadeTime > 0f ? Time.UnscaledDeltaTime / fadeTime * (1f - faded) : 1f;
 
         for (int i = 0; i < _props.Length; i++)
@@ -63,16 +76,16 @@ public class PropFader : Component
             bool inTheWay = false;
             if (seen && standing)
             {
-                var c = Vector3.Transform(p.centre, cam!.WorldToCamera);
+                var c = Vector3.Transform(p.centre, view);
                 // In front: its middle nearer the camera than the crowd's.
-                if (c.Z < depth && c.Z > cam.NearClip)
+                if (c.Z < depth && c.Z > near)
                 {
-                    var s = cam.WorldToScreenPoint(p.centre);
+                    var s = new Vector2(cx + c.X * sx / c.Z, cy + c.Y * pixels / c.Z);
                     float r = p.radius * pixels / c.Z;
                     // First its ball (the nearest point of the crowd's rectangle to its centre inside
                     // it), then, only for those near, the box round its pieces as the screen shows it.
                     float dx = s.X - Math.Clamp(s.X, body.X, body.XMax), dy = s.Y - Math.Clamp(s.Y, body.Y, body.YMax);
-                    inTheWay = dx * dx + dy * dy < r * r && Covers(cam, p, body);
+                    inTheWay = dx * dx + dy * dy < r * r && Covers(cam!, p, body);
                 }
             }
             // A broken prop comes back whole, to fall apart as it is.

@@ -68,6 +68,9 @@ public sealed class TargetMarker : WorldFollower
     /// <summary>Where the arrow stands (screen pixels, bottom-left origin).</summary>
     public Vector2 ScreenPosition { get; private set; }
 
+    /// <summary>Where the number stands (screen pixels, bottom-left origin), while it shows.</summary>
+    public Vector2 NumberCenter { get; private set; }
+
     /// <summary>The unit direction the arrow points along on the screen.</summary>
     public Vector2 Direction { get; private set; } = new(0, -1);
 
@@ -239,6 +242,7 @@ public sealed class TargetMarker : WorldFollower
             float scale = k > 0f ? Transform.LossyScale.Y / k : 1f;
             var p = inward * (LabelDistance / (scale > 1e-6f ? scale : 1f));
             Label.Rect.SetLocalPoint(p);
+            NumberCenter = ScreenPosition + inward * (LabelDistance * k);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
             n++;
         }
         float gap = Gap * k;
-        GatherMarkers();
+        GatherBlocks();
         for (int i = 0; i < n; i++)
         {
             var a = _order[i];
@@ -94,47 +94,55 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
 
     private bool OnKeepOut(float x, float y, float w, float h)
     {
-        for (int i = 0; i < KeepOutBlocks.Count; i++)
-        {
-            var r = KeepOutBlocks[i];
-            if (r == null || !r.IsActiveAndEnabled) continue;
-            var b = r.ScreenRect;
-            if (y - h * 0.5f < b.YMax && y + h * 0.5f > b.Y && x - w * 0.5f < b.XMax && x + w * 0.5f > b.X) return true;
-        }
-        for (int i = 0; i < _markerCount; i++)
-            if (Meets(_markerRects[i], x, y, w, h)) return true;
+        for (int i = 0; i < _blockCount; i++)
+            if (Meets(_blockRects[i], x, y, w, h)) return true;
         return false;
     }
 
-    private Rect[] _markerRects = new Rect[16];
-    private int _markerCount;
+    private Rect[] _blockRects = new Rect[32];
+    private int _blockCount;
+    private long _blocksFrame = -1;
 
-    // The arrows and numbers of the markers on the screen now, once a placement.
-    private void GatherMarkers()
+    // The keep-out blocks that are up and the arrows and numbers of the markers on the screen now,
+    // once a frame: every label is tested against them.
+    private void GatherBlocks()
     {
-        _markerCount = 0;
-        if (!HideUnderKeepOut || Markers == null || !Markers.IsActiveAndEnabled) return;
+        long frame = Owner.Engine?.Time.FrameCount ?? -1;
+        if (frame == _blocksFrame) return;
+        _blocksFrame = frame;
+        _blockCount = 0;
+        if (!HideUnderKeepOut) return;
+        for (int i = 0; i < KeepOutBlocks.Count; i++)
+        {
+            var r = KeepOutBlocks[i];
+            if (r != null && r.IsActiveAndEnabled) AddBlockRect(r.ScreenRect);
+        }
+        if (Markers == null || !Markers.IsActiveAndEnabled) return;
         var markers = Markers.Placed;
         for (int i = 0; i < markers.Length; i++)
         {
             var m = markers[i];
             if (!m.IsVisible) continue;
-            if (m.Arrow != null) AddMarkerRect(m.Arrow.Rect.ScreenRect);
+            float k = CanvasScale;
+            // The arrow's square (its image is 64 units), and the number's digits, not its whole
+            // box: about six tenths of the type size a digit.
+            float arrow = 64f * k;
+            var at = m.ScreenPosition;
+            AddBlockRect(new Rect(at.X - arrow * 0.5f, at.Y - arrow * 0.5f, arrow, arrow));
             if (!m.HasValue || m.Label == null || !m.Label.Owner.ActiveSelf) continue;
-            // The number's digits, not its whole box: about six tenths of the type size a digit.
-            var box = m.Label.Rect.ScreenRect;
-            float size = m.Label.FontSize * CanvasScale;
+            var centre = m.NumberCenter;
+            float size = m.Label.FontSize * k;
             int digits = m.Value < 0 ? 1 : 0;
             for (long v = Math.Abs((long)m.Value); ; v /= 10) { digits++; if (v < 10) break; }
             float w = (digits * 0.6f + 0.4f) * size, h = size;
-            AddMarkerRect(new Rect(box.Center.X - w * 0.5f, box.Center.Y - h * 0.5f, w, h));
+            AddBlockRect(new Rect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h));
         }
     }
 
-    private void AddMarkerRect(Rect r)
+    private void AddBlockRect(Rect r)
     {
-        if (_markerCount == _markerRects.Length) Array.Resize(ref _markerRects, _markerCount * 2);
-        _markerRects[_markerCount++] = r;
+        if (_blockCount == _blockRects.Length) Array.Resize(ref _blockRects, _blockCount * 2);
+        _blockRects[_blockCount++] = r;
     }
 
     private static bool Meets(Rect b, float x, float y, float w, float h) =>
