@@ -1,5 +1,6 @@
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
+using StandardAssets;
 
 WindowsConsole.AttachToParent();
 var cli = CommandLine.Parse(args, out var error);
@@ -65,6 +66,7 @@ Engine? engine = null;
 RunRecorder? recorder = null;
 StartupClock? startup = null;
 string? setupError = null;
+long bootStarted = 0;
 int setupStatus = 0;
 
 // The game as far as its boot scene: the engine, its log and services, the scenes registered.
@@ -79,6 +81,7 @@ Engine? SetUp(Action<Engine>? beforeStart)
         recorder = new RunRecorder(e);
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
+        bootStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         return engine = e;
     }
     catch (LevelOverrideException e)
@@ -135,6 +138,8 @@ else
         Settings = settings,
         Startup = startup,
         Finishing = Finish,
+        SceneStarted = () => bootStarted,
+        OverlayAllowed = () => SA.Settings.releaseSettings.buildType == SettingsData.BuildType.development,
         Input = cli.Autoplay ? window => new AutoPlayer(engine!, window) { StopAfterMatches = cli.Matches } : null,
     });
     if (status == DesktopHost.ExitNoGame)
