@@ -104,8 +104,9 @@ public sealed class GameWindowTests
                 Assert.True(white > min && outline > min / 4, $"{name}: {white} white and {outline} outline pixels in {r}");
             }
             var label = layout["LevelLabel"];
-            // Under the level label sits the stage row; the patch under that is plain ground.
-            int below = Pixels(label, White, down: label.Height * 2.6f);
+            // Under the level label sits the stage row; the patch under that is plain ground (its
+            // left part: the crowd's count label may stand over the middle).
+            int below = Pixels(new Rect(label.X, label.Y, label.Width * 0.3f, label.Height), White, down: label.Height * 2.6f);
             Assert.True(below < 10, $"{below} white pixels under the level label");
         }
         finally

@@ -148,7 +148,8 @@ public sealed class MatchHudWindowTests
         foreach (var crowd in crowds)
         {
             var label = crowd.countDisplayer;
-            if (label == null || !crowd.Owner.ActiveInHierarchy || label.GetComponent<UIGroup>()!.Alpha < 1f) continue;
+            // Labels the game does not draw (off the screen, under the HUD or an edge marker) are left out.
+            if (label == null || !label.IsShown || label.GetComponent<UIGroup>()!.Alpha < 1f) continue;
             var pill = label.background!.GetComponent<UIRect>()!.ScreenRect;
             // Whole labels only, above the banner ad and not under the HUD's pieces (they are drawn over the labels).
             if (pill.X < 0 || pill.XMax > engine.Screen.Width || pill.Y < 140 || pill.YMax > engine.Screen.Height) continue;

@@ -183,6 +183,30 @@ public class JoystickTests
     }
 
     [Fact]
+    public void While_the_input_is_blocked_keys_and_the_stick_steer_nothing_and_a_key_held_through_it_is_not_pressed_again()
+    {
+        var f = Make();
+        var input = f.Engine.Input;
+        f.Host.Input.KeyDown(Key.Left);
+        f.Host.Input.Stick = new Vector2(0.3f, 0.4f);
+        input.Blocked = true;
+        f.Host.Frame();
+        Assert.Equal(Vector2.Zero, f.Stick.Direction);
+        Assert.False(input.IsKeyDown(Key.Left) || input.KeyPressed(Key.Left));
+        Assert.Equal(Vector2.Zero, input.Stick);
+        f.Host.Frame();
+
+        input.Blocked = false;
+        Assert.True(input.IsKeyDown(Key.Left));
+        Assert.False(input.KeyPressed(Key.Left));
+        Near(new Vector2(-1, 0), f.Stick.Direction);
+        // The pointer still reaches the UI.
+        input.Blocked = true;
+        f.Press(new Vector2(270, 480));
+        Assert.True(f.Stick.IsPressed);
+    }
+
+    [Fact]
     public void Zeroing_stops_the_pointer_until_it_moves_and_the_handle_and_base_can_be_reset_by_hand()
     {
         var f = Make();

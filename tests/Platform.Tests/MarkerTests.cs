@@ -377,15 +377,16 @@ public class MarkerTests
         Assert.Contains(m, marker => marker.ScreenPosition.Y < keep.YMax && marker.ScreenPosition.Y > keep.Y);
     }
 
-    [Fact]
-    public void A_label_kept_clear_steps_sideways_off_a_block_to_its_nearer_side_and_others_stay_under_it()
+    /// <summary>
+    /// A layout of labels (each with its content faded by the layout) and a block it keeps out of, over
+    /// the left half of the screen's middle band, its right edge a little left of the centre.
+    /// </summary>
+    private static (UIRect Block, Func<Vector3, bool, WorldAnchor> Label) LabelsBesideABlock(Fixture f, WorldLabelLayout layout)
     {
-        var f = Make();
         var holder = new SceneObject("Labels");
         holder.AddComponent<UIRect>();
-        var layout = holder.AddComponent<WorldLabelLayout>();
+        holder.AddComponent(layout);
         f.Canvas.AddChild(holder);
-        // A block over the left half of the screen's middle band, its right edge a little left of the centre.
         var block = new SceneObject("Block");
         var rect = block.AddComponent(new UIRect { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), SizeDelta = new Vector2(320, 200) });
         f.Canvas.AddChild(block);
@@ -394,10 +395,22 @@ public class MarkerTests
         {
             var o = new SceneObject("Label");
             o.AddComponent<UIRect>();
+            var content = new SceneObject("Content");
+            content.AddComponent<UIRect>();
+            o.AddChild(content);
             var a = o.AddComponent(new WorldAnchor { Target = f.Target(at).Transform, Footprint = new Vector2(110, 56), KeepClear = clear, Priority = clear ? 1 : 0 });
+            a.ContentGroup = content.AddComponent<UIGroup>();
             holder.AddChild(o);
             return a;
         }
+        return (rect, Label);
+    }
+
+    [Fact]
+    public void A_label_kept_clear_steps_sideways_off_a_block_to_its_nearer_side_and_others_stay_under_it()
+    {
+        var f = Make();
+        var (rect, Label) = LabelsBesideABlock(f, new WorldLabelLayout());
 
         var mine = Label(new Vector3(0, 0, 20), true);
         var other = Label(new Vector3(-6, 0, 20), false);
@@ -417,5 +430,65 @@ public class MarkerTests
         f.Host.Frame();
         f.Engine.UI.Layout();
         Assert.Equal(mine.ScreenPoint.X, mine.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void With_hiding_on_a_label_that_would_stand_on_a_block_fades_takes_no_room_and_comes_back_when_clear()
+    {
+        var f = Make();
+        var (_, Label) = LabelsBesideABlock(f, new WorldLabelLayout { HideUnderKeepOut = true });
+        // One on the block, one just above that would be lifted over it; the player's own keeps clear.
+        var under = Label(new Vector3(-6, 0, 20), false);
+        var above = Label(new Vector3(-6, 0.2f, 20), false);
+        var mine = Label(new Vector3(0, 0, 20), true);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+        Assert.True(under.UnderKeepOut);
+        Assert.Equal(0f, under.ContentGroup!.Alpha);
+        // The faded one takes no room: the other is not raised over it, and is under the block itself.
+        Assert.Equal(above.ScreenPoint.Y, above.Transform.Position.Y, 2);
+        Assert.True(above.UnderKeepOut);
+        Assert.False(mine.UnderKeepOut);
+        Assert.Equal(1f, mine.ContentGroup!.Alpha);
+
+        under.Target!.Position = new Vector3(-6, 7, 20);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+        Assert.False(under.UnderKeepOut);
+        Assert.Equal(1f, under.ContentGroup.Alpha);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Markers_piled_up_on_an_edge_or_round_a_corner_cover_none_of_one_another_s_arrows_or_numbers(bool corner)
+    {
+        var f = Make();
+        // Crowds off the right edge pointing up and down across one another, or round the top-right corner.
+        var targets = new Vector3[9];
+        for (int i = 0; i < targets.Length; i++)
+            targets[i] = corner ? new Vector3(60 + 8 * i, 150 - 12 * i, 10) : new Vector3(100, ((i * 5) % 9 - 4) * 1.4f, 4 + i * 1.3f);
+        var (layout, m) = Grouped(f, targets);
+        for (int i = 0; i < m.Length; i++) m[i].SetValue(100 + 37 * i);
+        f.Host.Frame();
+        f.Engine.UI.Layout();
+
+        var boxes = new List<(string What, Rect Box)>();
+        for (int i = 0; i < m.Length; i++)
+        {
+            Assert.True(m[i].IsVisible);
+            var arrow = m[i].ScreenPosition;
+            boxes.Add(($"arrow {i}", new Rect(arrow.X - 24, arrow.Y - 24, 48, 48)));
+            var label = m[i].Label!.Rect.ScreenRect.Center;
+            // Three digits of 34-unit type: about 60 by 36 units.
+            boxes.Add(($"number {i}", new Rect(label.X - 22.5f, label.Y - 13.5f, 45, 27)));
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].Box, boxes[j].Box);
+                bool cross = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(cross, $"{boxes[i].What} at {a} covers {boxes[j].What} at {b}");
+            }
     }
 }

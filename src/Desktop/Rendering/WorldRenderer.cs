@@ -551,14 +551,15 @@ internal sealed class WorldRenderer : IDisposable
         var mesh = Pick(r.Mesh!, item.Pixels, 1, RendererBias(item.Pixels, _bias), _thinBias, out _);
         var material = r.SharedMaterial ?? DefaultMaterial;
         var mc = material.Color;
-        if (mc.A <= 0f) return;
+        float alpha = mc.A * r.Alpha;
+        if (alpha <= 0f) return;
         var w = item.World;
         if (mesh.FacesCamera) Card(new Vector3(w.M21, w.M22, w.M23), MaxScale(w), w.Translation, out w);
-        var batch = Batch(mesh, material.Unlit, mc.A < 0.999f);
+        var batch = Batch(mesh, material.Unlit, alpha < 0.999f);
         batch.Extent = MathF.Max(batch.Extent, item.Radius);
         ref var m = ref batch.Next();
         WorldMirror.ModelMatrix(w, out m);
-        InstanceMatrix.Pack(ref m, InstanceMatrix.Byte(mc.R), InstanceMatrix.Byte(mc.G), InstanceMatrix.Byte(mc.B), InstanceMatrix.Byte(mc.A), 0f);
+        InstanceMatrix.Pack(ref m, InstanceMatrix.Byte(mc.R), InstanceMatrix.Byte(mc.G), InstanceMatrix.Byte(mc.B), InstanceMatrix.Byte(alpha), 0f);
     }
 
     /// <param name="roomy">for a body: a spare batch is the roomiest (else the smallest), so crowds keep the big arrays</param>

@@ -74,6 +74,27 @@ public static class GameSetup
         }
         _logFile = writer;
         var time = engine.Time;
-        engine.Log.AddSink(e => writer.WriteLine($"{time.RealTime,9:0.000} [{e.Level}] {e.Message}{(e.Context != null ? " (" + e.Context + ")" : "")}"));
+        var stamp = new char[24];
+        engine.Log.AddSink(e => WriteLine(writer, stamp, time.RealTime, e));
+    }
+
+    private static readonly System.Collections.Immutable.ImmutableArray<string> LevelTags = [.. Enum.GetNames<LogLevel>().Select(n => " [" + n + "] ")];
+
+    // One line of the log file, "   12.345 [Info] message (context)", written piece by piece: the
+    // match writes a line for every loose stickman it places, and that must not make garbage.
+    private static void WriteLine(StreamWriter writer, char[] stamp, double seconds, in LogEntry e)
+    {
+        if (!seconds.TryFormat(stamp, out int n, "0.000", System.Globalization.CultureInfo.InvariantCulture)) n = 0;
+        for (int i = n; i < 9; i++) writer.Write(' ');
+        writer.Write(stamp, 0, n);
+        writer.Write(LevelTags[(int)e.Level]);
+        writer.Write(e.Message);
+        if (e.Context != null)
+        {
+            writer.Write(" (");
+            writer.Write(e.Context);
+            writer.Write(')');
+        }
+        writer.WriteLine();
     }
 }

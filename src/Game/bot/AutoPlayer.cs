@@ -88,10 +88,12 @@ public sealed class AutoPlayer : IInputSource
         // An ad over the game (the interstitial between levels): a person waits for its close button and taps it.
         if (_eyes.FindAdClose(out var close))
         {
-            if (_adSeen < 0) _adSeen = now;
+            // On the clock on the wall: the game stands still while the ad is up.
+            double real = _engine.Time.RealTime;
+            if (_adSeen < 0) _adSeen = real;
             Lift();
             // A moment to see the button come up, as a person would.
-            if (now - _adSeen >= ReadSeconds * 0.5)
+            if (real - _adSeen >= ReadSeconds * 0.5)
             {
                 _adSeen = -1;
                 Tap("X", close);

@@ -118,6 +118,8 @@ public static class AnswersBuilder
         Ui.Label(Ui.Stretch(box, "Text"), RuleLine.Text, 30, TextType.t1, Color.White);
         var line = box.AddComponent(new RuleLine { group = group });
         box.SetActive(false);
+        // Placed with the match's other banners, clear of the crowd and of them.
+        safe.GetComponent<BannerLayout>()?.Add(box.GetComponent<UIRect>()!, 1, group: group);
         return line;
     }
 

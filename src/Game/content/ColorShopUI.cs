@@ -36,6 +36,8 @@ public static class ColorShopUI
         var card = Ui.Box(root, "ShopCard", new Vector2(0.5f, 0f), new Vector2(CardWidth, CardHeight), new Vector2(0, -CardHeight));
         Ui.Image(card, Card, raycast: true, cornerRadius: 40);
         Ui.Label(card, "ShopTitle", new Vector2(0.5f, 1f), new Vector2(400, 90), new Vector2(0, -62), "COLORS", 52, TextType.t1, Color.White);
+        var message = Ui.Label(card, "ShopMessage", new Vector2(0.5f, 1f), new Vector2(560, 50), new Vector2(0, -122), ColorPanel.NotEnoughCoinsText, 30, TextType.t1, Red);
+        message.Owner.SetActive(false);
 
         var zoomRig = new SceneObject("ColorZoom");
         var zoom = zoomRig.AddComponent(new VirtualCamera { Priority = 10, Damping = 0.25f });
@@ -52,6 +54,8 @@ public static class ColorShopUI
             virtualCameraZoom = zoom,
             shade = shade,
             card = card,
+            cardTop = CardHeight + 40f,
+            message = message,
         });
         shade.AddComponent<ButtonClick>().onClick.AddListener(() => panel.Show(false));
         var close = Ui.Button(card, "CloseButton", new Vector2(1f, 1f), new Vector2(76, 76), new Vector2(-58, -58), Red, () => panel.Show(false), 38);
@@ -61,7 +65,7 @@ public static class ColorShopUI
         {
             int col = i % 5, row = i / 5;
             var at = new Vector2((col - 2) * (Cell + 10), 90 - row * (Cell + 16));
-            Swatch(card, colors[i], at);
+            Swatch(card, colors[i], at, panel);
         }
         shade.SetActive(false);
         card.SetActive(false);
@@ -84,7 +88,7 @@ public static class ColorShopUI
         return c;
     }
 
-    private static void Swatch(SceneObject card, ColorRow color, Vector2 at)
+    private static void Swatch(SceneObject card, ColorRow color, Vector2 at, ColorPanel panel)
     {
         var button = Ui.Box(card, "Color " + color.color, new Vector2(0.5f, 0.5f), new Vector2(Cell, Cell), at);
         var outline = Ui.Image(button, Color.White, raycast: true, cornerRadius: 28);
@@ -98,7 +102,7 @@ public static class ColorShopUI
         Ui.Icon(locked, "Coin", UiSprites.Coin, new Vector2(0.5f, 0f), new Vector2(26, 26), new Vector2(-24, 20), Gold);
         Ui.Text(Ui.Box(locked, "Price", new Vector2(0.5f, 0f), new Vector2(60, 30), new Vector2(14, 20)), ButtonColorChanger.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, Color.White);
 
-        var changer = button.AddComponent(new ButtonColorChanger { colorType = color.color, imgBack = back, imgOutline = outline, locked = locked });
+        var changer = button.AddComponent(new ButtonColorChanger { colorType = color.color, imgBack = back, imgOutline = outline, locked = locked, shop = panel });
         button.AddComponent<ButtonClick>().onClick.AddListener(changer.ChangeColor);
     }
 }

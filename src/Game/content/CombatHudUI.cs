@@ -30,6 +30,7 @@ public static class CombatHudUI
         warn.AddComponent(new Animator { Controller = Pulse("Zone Warning", "Card", 1f, 0.55f) }).Play("On");
         warn.SetActive(false);
         gm.objWarn = warn;
+        safe.GetComponent<BannerLayout>()?.Add(warn.GetComponent<UIRect>()!, 2);
 
         // Four red bands along the screen's edges, drawn over the arena and under the panels' buttons.
         var edge = Ui.Stretch(panel, "DangerEdge");

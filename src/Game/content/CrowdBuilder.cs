@@ -102,6 +102,7 @@ public static class CrowdBuilder
             colorChanger = colorChanger,
             trigger = trigger,
         });
+        root.AddComponent(new BodyBounds { crowd = crowd });
         if (!isPlayer) root.SetActive(false);
         return crowd;
     }

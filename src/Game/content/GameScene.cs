@@ -82,13 +82,20 @@ public static class GameScene
             Markers(ui, gm.allPlayers);
             MatchHudUI.CountLabels(ui, gm.allPlayers);
             scene.Add(AnswersBuilder.Build(gm, ui, cameraObj, gm.allPlayers));
+            MatchHudUI.KeepBannersClear(ui, gm.allPlayers[0]);
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
             rig.AddComponent(new CameraFraming { rig = vcam, crowd = gm.allPlayers[0] });
+            managers.AddComponent(new PropFader { player = gm.allPlayers[0] });
             scene.Add(crowds);
         }
         scene.Add(ui);
         IslandScreen.Build(scene, gm);
+        CoverTheArena(scene, ui);
+        // The colour shop frames the crowd under the menu's top pieces.
+        if (ui.FindDeep("ColorShop")?.GetComponent<ColorPanel>() is { } shop)
+            foreach (var name in new[] { "LevelPill", "StageProgress", "CoinCounter", "CupCounter", "StartBigger", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "SettingsButton" })
+                if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) shop.hud.Add(block);
         var captureKeys = new SceneObject("Screenshots");
         captureKeys.AddComponent<DisableOnRelease>();
         captureKeys.AddComponent<SA_Screenshots>();
@@ -175,6 +182,19 @@ public static class GameScene
             o.SetActive(false);
             holder.AddChild(o);
         }
+    }
+
+    /// <summary>The screens over the arena hide the world's labels and the edge markers while they are up.</summary>
+    private static void CoverTheArena(Scene scene, SceneObject ui)
+    {
+        var covers = new List<SceneObject>();
+        foreach (var name in new[] { "pan_" + PanelType.win, "pan_" + PanelType.lose, "pan_" + PanelType.settings, "pan_" + PanelType.dev, "pan_pause", "ShopShade" })
+            if (ui.FindDeep(name) is { } o) covers.Add(o);
+        if (scene.Find("IslandCanvas") is { } island) covers.Add(island);
+        var hidden = new List<UIGroup>();
+        foreach (var name in new[] { "CountLabels", "Markers" })
+            if (ui.FindDeep(name) is { } o) hidden.Add(o.GetComponent<UIGroup>() ?? o.AddComponent(new UIGroup { BlocksRaycasts = false }));
+        ui.AddComponent(new ArenaCover { covers = covers.ToArray(), hidden = hidden.ToArray() });
     }
 
     private static void Look(RenderSettings rs)

@@ -72,6 +72,8 @@ public static class GameSceneUI
     {
         var hud = Panel(canvas, PanelType.game);
         var safe = Ui.SafeArea(hud);
+        // Every banner of the match is placed by this one layout, so none covers the crowd, its label or the HUD.
+        var banners = safe.AddComponent<BannerLayout>();
         Ui.Box(safe, "RankingArea", new Vector2(0, 1), new Vector2(300, 290), new Vector2(20, -280), new Vector2(0, 1));
         // Narrow enough to stay clear of the kill counter at its left.
         Ui.Box(safe, "ProgressArea", new Vector2(0.5f, 1), new Vector2(368, 70), new Vector2(0, -218));
@@ -106,6 +108,7 @@ public static class GameSceneUI
         card.AddComponent(new ZoneBannerText { txt = text });
         card.SetActive(false);
         gm.animZone = banner.AddComponent(new Animator { Controller = ZoneBannerText.Controller() });
+        banners.Add(banner.GetComponent<UIRect>()!, 3, content: card);
         MatchHudUI.Build(safe, gm);
         CombatHudUI.Build(hud, safe, gm);
     }

@@ -105,6 +105,7 @@ public static class MatchHudUI
         var box = Ui.Stretch(area, "Text");
         // Sized so the longest streak ("UNSTOPPABLE!!") stays on the screen at the top of its pop.
         var text = Ui.Label(box, "", 72, TextType.t1, Color.White);
+        area.GetComponentInParent<BannerLayout>()?.Add(area.GetComponent<UIRect>()!, 1, text: text);
         area.AddComponent(new FeedbackScript
         {
             feedbacks = Cheers.ToArray(),
@@ -134,7 +135,8 @@ public static class MatchHudUI
     private static KillDisplay KillFeed(SceneObject area)
     {
         var feed = Ui.Stretch(area, "Feed");
-        feed.AddComponent(new UIGroup { Alpha = 0f, BlocksRaycasts = false });
+        var shown = feed.AddComponent(new UIGroup { Alpha = 0f, BlocksRaycasts = false });
+        area.GetComponentInParent<BannerLayout>()?.Add(area.GetComponent<UIRect>()!, 0, group: shown);
         Ui.Image(feed, Pill, cornerRadius: 35);
         Ui.Icon(feed, "Skull", UiSprites.Skull, new Vector2(0f, 0.5f), new Vector2(46, 46), new Vector2(42, 0), Color.White);
         Ui.Label(feed, "Caption", new Vector2(0.5f, 0.5f), new Vector2(200, 60), new Vector2(-122, 0), "YOU ATE", 28, TextType.t2, Color.White, TextAlignment.Right);
@@ -229,8 +231,11 @@ public static class MatchHudUI
         holder.SetSiblingIndex(1);
         // Labels of crowds standing close on the screen stack up instead of covering one another,
         // and the player's own steps out from under the HUD's blocks (the ranking reaches near the middle).
-        var layout = holder.AddComponent<WorldLabelLayout>();
-        foreach (var name in new[] { "ProgressArea", "LevelPill", "WaveInfo", "KillCounter", "PauseButton" })
+        // A label that would stand on a piece of the HUD (or of the menu) is not drawn there at all.
+        // The edge markers (built before the labels) keep them off too.
+        var markers = ui.FindDeep("Markers")?.GetComponent<TargetMarkerLayout>();
+        var layout = holder.AddComponent(new WorldLabelLayout { HideUnderKeepOut = true, Markers = markers });
+        foreach (var name in HudBlocks)
             if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) layout.KeepOut.Add(block);
         // The ranking's rows are a little wider than their area.
         if (ui.FindDeep("RankingArea") is { } ranking)
@@ -239,6 +244,31 @@ public static class MatchHudUI
         Popups(holder);
         for (int i = 0; i < crowds.Length; i++) crowds[i].countDisplayer = CountLabel(holder, crowds[i], i);
     }
+
+    /// <summary>
+    /// The banners keep off the player's crowd, its label and the HUD's pieces, and the edge markers
+    /// keep off the banners that show. Call it once every banner of the match is built.
+    /// </summary>
+    public static void KeepBannersClear(SceneObject ui, PlayerScript player)
+    {
+        var banners = ui.FindDeep("pan_" + PanelType.game)?.GetComponentInChildren<BannerLayout>(includeInactive: true);
+        if (banners == null) return;
+        if (ui.FindDeep("Markers")?.GetComponent<TargetMarkerLayout>() is { } markers)
+            foreach (var banner in banners.Members) markers.KeepOut.Add(banner.shield);
+        banners.player = player;
+        foreach (var name in HudBlocks)
+            if (ui.FindDeep(name)?.GetComponent<UIRect>() is { } block) banners.hud.Add(block);
+        if (ui.FindDeep("RankingArea") is { } ranking)
+            foreach (var row in ranking.Children)
+                if (row.GetComponent<UIRect>() is { } rect) banners.hud.Add(rect);
+    }
+
+    /// <summary>The pieces of the match HUD and of the menu over the arena that nothing of the world may cover.</summary>
+    public static readonly System.Collections.Immutable.ImmutableArray<string> HudBlocks =
+    [
+        "ProgressArea", "LevelPill", "WaveInfo", "KillCounter", "PauseButton",
+        "SettingsButton", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "StageProgress", "StartBigger", "Upgrades", "CoinCounter", "CupCounter",
+    ];
 
     private static CountDisplayer CountLabel(SceneObject holder, PlayerScript crowd, int index)
     {
@@ -259,6 +289,7 @@ public static class MatchHudUI
         holder.AddChild(root);
 
         var content = Ui.Stretch(root, "Content");
+        root.GetComponent<WorldAnchor>()!.ContentGroup = content.AddComponent(new UIGroup { BlocksRaycasts = false });
         // The pill stands on the label's point; the crown floats a unit above it, "YOU" hangs under it.
         var pill = Ui.Box(content, "Pill", new Vector2(0.5f, 0.5f), new Vector2(104, 52), Vector2.Zero);
         var bg = Ui.Image(pill, Color.FromHex("#3D7BE0"), cornerRadius: 26);
@@ -266,7 +297,7 @@ public static class MatchHudUI
         var number = Ui.Label(Ui.Stretch(pill, "Number"), "0", 36, TextType.t4, Color.White);
         var tag = Ui.Box(content, "You", new Vector2(0.5f, 0.5f), new Vector2(120, 36), new Vector2(0, -46));
         Ui.Label(tag, "YOU", 26, TextType.t1, Color.White);
-        return root.AddComponent(new CountDisplayer { txt = number, crowd = crowd, background = bg, playerTag = tag });
+        return root.AddComponent(new CountDisplayer { txt = number, crowd = crowd, background = bg, playerTag = tag, bounds = crowd.GetComponent<BodyBounds>() });
     }
 
     // ---- performance ------------------------------------------------------------------------

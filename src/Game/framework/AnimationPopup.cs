@@ -69,6 +69,13 @@ public class AnimationPopup : Component
     protected override void OnAfterFrame()
     {
         if (!startAnimation) return;
+        // Shown over a paused game (a card opened from the pause panel), the pop would wait on game
+        // time that stands still, leaving the element at nothing: it shows whole at once instead.
+        if (Time.Paused)
+        {
+            Finish();
+            return;
+        }
         var curve = scaleCurve!;
         t += reverse ? -Time.DeltaTime * 4f : Time.DeltaTime * 4f;
         (tr ?? Transform).LocalScale = currentScale * curve.Evaluate(t);

@@ -111,7 +111,8 @@ public partial class CollectSpawner : Component
     /// </summary>
     public void Replace(CollectScript c)
     {
-        SA.Hide.Log("replace");
+        // Straight to the engine's log, whatever the diagnostic facade is set to.
+        Engine.Log.Info("replace");
         float r = LevelManager.scr?.currentWave?.radius ?? 0f;
         var player = PlayerScript.scr;
         bool avoid = player != null && player.Owner.ActiveInHierarchy;

@@ -5,7 +5,8 @@ using ColorType = ColorChanger.ColorType;
 
 /// <summary>
 /// One colour of the colour shop: an owned colour is chosen with a press; a locked one is bought
-/// for <see cref="Price"/> coins on its first press and chosen at once.
+/// for <see cref="Price"/> coins on its first press and chosen at once, or, with too few coins, the
+/// shop says so and the button shakes.
 /// </summary>
 public class ButtonColorChanger : Component
 {
@@ -22,6 +23,9 @@ public class ButtonColorChanger : Component
     public Color colBackNormal = Color.FromHex("#2B3656"), colBackSelect = Color.FromHex("#3D4C78");
     public Color colOutlineNormal = Color.FromHex("#2B3656"), colOutlineSelect = Color.FromHex("#F6C445");
     public SceneObject? locked;
+
+    /// <summary>The shop the button is on: it says so when the player cannot afford the colour.</summary>
+    public ColorPanel? shop;
 
     private bool isSelected;
 
@@ -62,7 +66,13 @@ public class ButtonColorChanger : Component
     public void BuyColor()
     {
         var save = SA.SaveData;
-        if (save == null || save.currency < Price) return;
+        if (save == null) return;
+        if (save.currency < Price)
+        {
+            // Nothing is bought, and the player is told why rather than left wondering.
+            shop?.NotEnoughCoins(Transform);
+            return;
+        }
         save.haveColors ??= new List<ColorType>();
         save.haveColors.Add(colorType);
         if (GameManager.scr != null) GameManager.scr.AddMoney(-Price);

@@ -34,10 +34,12 @@ public class EventScript : Component
         eventScript = this;
     }
 
-    protected override void OnAfterFrame()
+    protected override void OnFrame()
     {
         if (eventScript != this) return;
-        // Real seconds of play: a paused match (Time.Paused) adds none.
+        // Real seconds of play: a paused match (Time.Paused) adds none. Counted before the game's
+        // own steps, so a frame counts exactly when its game time ran: the frame a pause ends in
+        // started paused and adds nothing.
         if (_startCountLevelTime && SA.IsGame && !Time.Paused) _levelTime += Time.UnscaledDeltaTime;
     }
 

@@ -7,6 +7,10 @@ using StandardAssets;
 /// paused, game time stands still (the match clock, the zone, physics, game-time waits and
 /// deferred calls all wait), sounds hold, and a panel offers resume, settings and quit. Escape
 /// or the resume button goes on. Out of a match, Escape closes the settings or developer card.
+///
+/// A full-screen ad holds the game the same way, in a match or not, for as long as it is up: the
+/// ad's own card stands in for the pause panel, no key or stick reaches the game (its touches go
+/// to the ad), and closing the ad goes on where the game stood.
 /// </summary>
 public class PauseMenu : Component
 {
@@ -31,6 +35,9 @@ public class PauseMenu : Component
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>A full-screen ad is up and holds the game.</summary>
+    public bool HeldByAd { get; private set; }
+
     internal static void ResetStatics() => scr = null;
 
     /// <summary>The settings card was opened from the pause panel and is up.</summary>
@@ -41,12 +48,16 @@ public class PauseMenu : Component
         scr = this;
         panel?.SetActive(false);
         button?.SetActive(false);
+        // A scene loaded behind an ad (the interstitial between levels) starts held.
+        HoldForAd();
     }
 
     protected override void OnDestroyed()
     {
         // A scene that goes away while paused must not leave the next one frozen.
-        if (IsPaused) Unfreeze();
+        IsPaused = false;
+        HeldByAd = false;
+        Freeze();
         if (scr == this) scr = null;
     }
 
@@ -59,6 +70,7 @@ public class PauseMenu : Component
         _hadFocus = screen.HasFocus;
         _wasMinimized = screen.IsMinimized;
 
+        HoldForAd();
         if (IsPaused && !SA.IsGame)
         {
             Resume();
@@ -90,8 +102,7 @@ public class PauseMenu : Component
         if (IsPaused || !SA.IsGame || AdShowing()) return false;
         IsPaused = true;
         _inSettings = false;
-        Time.Paused = true;
-        Engine.Audio.PauseAll();
+        Freeze();
         var pm = PanelManager.manager;
         if (pm != null)
         {
@@ -114,8 +125,30 @@ public class PauseMenu : Component
     private void Unfreeze()
     {
         IsPaused = false;
-        Time.Paused = false;
-        Engine.Audio.ResumeAll();
+        Freeze();
+    }
+
+    // Follows the ad on screen: held while one is up, going on when it closes.
+    private void HoldForAd()
+    {
+        bool ad = AdShowing();
+        if (ad == HeldByAd) return;
+        HeldByAd = ad;
+        Freeze();
+    }
+
+    // Game time and sounds stand still while the match is paused or an ad is up; keys and the stick
+    // are the ad's while it is up.
+    private void Freeze()
+    {
+        bool freeze = IsPaused || HeldByAd;
+        var engine = Owner.Engine ?? Engine.Current;
+        if (engine == null) return;
+        engine.Input.Blocked = HeldByAd;
+        engine.Time.Paused = freeze;
+        if (engine.Audio.Paused == freeze) return;
+        if (freeze) engine.Audio.PauseAll();
+        else engine.Audio.ResumeAll();
     }
 
     /// <summary>The pause panel's settings button: the settings card over the paused match.</summary>
@@ -125,11 +158,8 @@ public class PauseMenu : Component
         if (!IsPaused || pm == null) return;
         _inSettings = true;
         panel?.SetActive(false);
+        // Its pop-ins show whole at once: game time, which they run on, stands still.
         pm.Activate(PanelType.settings, true);
-        // Pop-ins run on game time, which stands still: show the card at its full size at once.
-        foreach (var holder in pm.allPanels)
-            if (holder.panelType == PanelType.settings)
-                foreach (var pop in holder.Owner.GetComponentsInChildren<AnimationPopup>()) pop.Finish();
     }
 
     /// <summary>Back from the settings (or developer) card to the pause panel.</summary>

@@ -5,7 +5,8 @@ using CrowdArena.Platform;
 /// <summary>
 /// A fixed pool of flying reward icons of one kind (coins or cups), used in cyclic order: taking
 /// an icon that is still in flight replaces its flight, whose arrival hook then never runs. Flights
-/// run on real time, so they keep moving while the game is paused.
+/// run on real time, so they go on at a time scale of 0, and hold while the game is paused: coins
+/// paid behind an ad fly once it has closed.
 /// </summary>
 public class UIMoveManager : Component
 {
@@ -60,7 +61,7 @@ public class UIMoveManager : Component
 
     private IEnumerator Delayed(Vector3 p0, Vector3 p2, Transform? t0, Transform? t2, float duration, float delay, EventHook? onReached)
     {
-        yield return Wait.RealSeconds(delay);
+        for (float waited = 0f; waited < delay; waited += RealDelta()) yield return null;
         if (t0 != null && t2 != null) Take().StartMove(t0, t2, duration, onReached);
         else Take().StartMove(p0, p2, duration, onReached);
     }
@@ -76,9 +77,11 @@ public class UIMoveManager : Component
     protected override void OnFrame()
     {
         if (movers == null) return;
-        float dt = Time.UnscaledDeltaTime;
+        float dt = RealDelta();
         for (int i = 0; i < movers.Count; i++) movers[i].Move(dt);
     }
+
+    private float RealDelta() => Time.Paused ? 0f : Time.UnscaledDeltaTime;
 
     /// <summary><paramref name="value"/> spread over <paramref name="count"/> icons: the first value mod count get one more.</summary>
     public static int[] SplitValue(int count, int value)

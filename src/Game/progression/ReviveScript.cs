@@ -1,11 +1,13 @@
+using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
 
 /// <summary>
 /// The revive offer of the lose screen: once per match, when the match lasted long enough or few
 /// crowds are left, a ring counts down while a video would bring the player's crowd back at the
-/// largest size it reached, shielded for a moment. Once the revive is used the screen shows its
-/// continue button in its place.
+/// largest size it reached, shielded for a moment, at the nearest spot to where it fell that is
+/// inside the zone and clear of bigger crowds and props. Once the revive is used the screen shows
+/// its continue button in its place.
 /// </summary>
 public class ReviveScript : Component
 {
@@ -99,7 +101,9 @@ public class ReviveScript : Component
         if (player == null) return;
         useRevive = true;
         startTimer = false;
-        player.AddValue(player.highestValue);
+        // Back at the largest size it reached, whatever the last blow left it at (the zone can take it below nothing).
+        player.AddValue(player.highestValue - player.currentValue);
+        PlaceClear(player);
         player.Owner.SetActive(true);
         Close();
         GameManager.scr?.TakeBackLoss();
@@ -107,6 +111,48 @@ public class ReviveScript : Component
         player.canHitPlayer = false;
         player.place = 0;
         Invoke(nameof(CanHit), 1.5f);
+    }
+
+    /// <summary>Room kept, in world units, between the revived crowd and a bigger crowd or the zone's edge.</summary>
+    public float clearance = 3f;
+
+    // Where it fell, unless that is outside the zone (or where the zone is closing to) or next to a
+    // bigger crowd or a standing prop: then the nearest point that is clear of them all.
+    private void PlaceClear(PlayerScript player)
+    {
+        var gm = GameManager.scr;
+        float self = player.currentFormation?.radiusSize ?? 1f;
+        float zone = gm?.zone?.Radius ?? 0f;
+        float target = LevelManager.scr?.currentWave?.radius ?? zone;
+        if (zone <= 0f) zone = target;
+        float inside = MathF.Min(zone, target) - self - clearance;
+
+        var keepOut = new List<Vector3>();
+        if (gm != null)
+        {
+            int enemies = LevelManager.scr?.enemyCount ?? 0;
+            for (int i = 1; i <= enemies && i < gm.allPlayers.Length; i++)
+            {
+                var p = gm.allPlayers[i];
+                if (p.currentValue <= player.currentValue || !p.Owner.ActiveInHierarchy) continue;
+                float r = (p.currentFormation?.radiusSize ?? 1f) + 0.1f + self + 0.1f + clearance;
+                var at = p.Transform.Position;
+                keepOut.Add(new Vector3(at.X, at.Z, r));
+            }
+        }
+        var props = new List<PropScript>();
+        LevelSpawnManager.currentLevel?.GetComponentsInChildren(props, includeInactive: false);
+        foreach (var prop in props)
+        {
+            if (prop.col is not { Enabled: true } col) continue;
+            var (min, max) = col.Bounds;
+            float r = 0.5f * MathF.Sqrt((max.X - min.X) * (max.X - min.X) + (max.Z - min.Z) * (max.Z - min.Z)) + self;
+            keepOut.Add(new Vector3((min.X + max.X) * 0.5f, (min.Z + max.Z) * 0.5f, r));
+        }
+
+        var fell = player.Transform.Position;
+        var spot = ReviveSpot.Nearest(new Vector2(fell.X, fell.Z), inside, keepOut);
+        player.Transform.Position = new Vector3(spot.X, fell.Y, spot.Y);
     }
 
     private void CanHit()

@@ -18,11 +18,29 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    private Vector2 _stick;
+    private string _typed = "";
+
+    /// <summary>
+    /// Something over everything takes the input (a full-screen ad): the game hears no keys, no stick
+    /// and no typed text. The pointer still goes to the UI, whose topmost element catches it. Keys held
+    /// through it are not pressed anew when it ends.
+    /// </summary>
+    public bool Blocked { get; set; }
+
     /// <summary>The stick of a gamepad, length at most 1.</summary>
-    public Vector2 Stick { get; set; }
+    public Vector2 Stick
+    {
+        get => Blocked ? Vector2.Zero : _stick;
+        set => _stick = value;
+    }
 
     /// <summary>Text typed this frame (for input fields).</summary>
-    public string TypedText { get; set; } = "";
+    public string TypedText
+    {
+        get => Blocked ? "" : _typed;
+        set => _typed = value;
+    }
 
     public void SetKey(Key key, bool down) => _down[(int)key] = down;
 
@@ -32,13 +50,13 @@ public sealed class InputState
     /// </summary>
     public void MarkPressed(Key key) => _tapped[(int)key] = true;
 
-    public bool IsKeyDown(Key key) => _down[(int)key];
+    public bool IsKeyDown(Key key) => !Blocked && _down[(int)key];
 
     /// <summary>The key went down in this frame.</summary>
-    public bool KeyPressed(Key key) => (_down[(int)key] && !_wasDown[(int)key]) || _tapped[(int)key];
+    public bool KeyPressed(Key key) => !Blocked && ((_down[(int)key] && !_wasDown[(int)key]) || _tapped[(int)key]);
 
     /// <summary>The key is up now and was down at some moment since the last frame.</summary>
-    public bool KeyReleased(Key key) => !_down[(int)key] && (_wasDown[(int)key] || _tapped[(int)key]);
+    public bool KeyReleased(Key key) => !Blocked && !_down[(int)key] && (_wasDown[(int)key] || _tapped[(int)key]);
 
     /// <summary>The arrow keys as a direction of length at most 1.</summary>
     public Vector2 ArrowKeys => Direction(Key.Left, Key.Right, Key.Down, Key.Up);

@@ -41,11 +41,29 @@ public sealed class Camera : Component
         }
     }
 
+    // The tangent of half the field of view, worked out again only when the field of view changes.
+    private float _tanOf = float.NaN, _tan;
+
+    /// <summary>The tangent of half the vertical field of view.</summary>
+    public float HalfTan
+    {
+        get
+        {
+            float fov = FieldOfView;
+            if (fov != _tanOf)
+            {
+                _tanOf = fov;
+                _tan = MathF.Tan(fov * MathF.PI / 360f);
+            }
+            return _tan;
+        }
+    }
+
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var local = Vector3.Transform(world, WorldToCamera);
         var screen = Engine.Screen;
-        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tan = HalfTan;
         float z = local.Z;
         float zz = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
         float ndcX = local.X / (zz * tan * Aspect);

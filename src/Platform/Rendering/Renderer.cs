@@ -12,4 +12,10 @@ public abstract class Renderer : Component
 
     /// <summary>The material, shared with every renderer that uses it; none draws a plain grey.</summary>
     public Material? SharedMaterial { get; set; }
+
+    /// <summary>
+    /// This renderer's own see-through factor, times the material's alpha (the material stays shared):
+    /// below 1 a mesh renderer is drawn with the see-through ones, after everything opaque.
+    /// </summary>
+    public float Alpha { get; set; } = 1f;
 }

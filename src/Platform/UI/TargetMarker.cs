@@ -8,7 +8,9 @@ namespace CrowdArena.Platform;
 /// <see cref="ShowOnScreen"/>, stands over the target pointing down). Otherwise its arrow stands
 /// on the edge of that shrunk area, on the line from the screen centre toward the target, and
 /// points along it; a target behind the camera is pointed at from the side it lies on. An
-/// optional whole number stands next to the arrow, on its inner side.
+/// optional whole number stands next to the arrow, on its inner side: straight in from the edge
+/// it stands on (diagonally in from a corner), so the numbers of markers side by side along an
+/// edge stand side by side too, whichever way their arrows point.
 ///
 /// The marker goes on an overlay canvas. Its arrow and number are child objects, made when it is
 /// created unless <see cref="Arrow"/> and <see cref="Label"/> are given. Markers under a
@@ -65,6 +67,9 @@ public sealed class TargetMarker : WorldFollower
 
     /// <summary>Where the arrow stands (screen pixels, bottom-left origin).</summary>
     public Vector2 ScreenPosition { get; private set; }
+
+    /// <summary>Where the number stands (screen pixels, bottom-left origin), while it shows.</summary>
+    public Vector2 NumberCenter { get; private set; }
 
     /// <summary>The unit direction the arrow points along on the screen.</summary>
     public Vector2 Direction { get; private set; } = new(0, -1);
@@ -126,7 +131,19 @@ public sealed class TargetMarker : WorldFollower
     {
         if (at == ScreenPosition) return;
         ScreenPosition = at;
-        Arrange(_scale, _inward);
+        Arrange(_scale, EdgeInward(at, -Direction));
+    }
+
+    /// <summary>Straight in from the side of the edge a point stands on; diagonally in at a corner.</summary>
+    private Vector2 EdgeInward(Vector2 p, Vector2 fallback)
+    {
+        const float On = 0.5f;
+        var n = Vector2.Zero;
+        if (p.X - EdgeX0 <= On) n.X += 1f;
+        if (EdgeX1 - p.X <= On) n.X -= 1f;
+        if (p.Y - EdgeY0 <= On) n.Y += 1f;
+        if (EdgeY1 - p.Y <= On) n.Y -= 1f;
+        return n == Vector2.Zero ? fallback : Vector2.Normalize(n);
     }
 
     private SceneObject Child(string name, Vector2 size)
@@ -202,7 +219,7 @@ public sealed class TargetMarker : WorldFollower
 
         Direction = d;
         ScreenPosition = c + d * t;
-        Arrange(k, -d);
+        Arrange(k, EdgeInward(ScreenPosition, -d));
     }
 
     /// <summary>Puts the marker at <see cref="ScreenPosition"/>, turns the arrow and sets the number on the inner side.</summary>
@@ -225,6 +242,7 @@ public sealed class TargetMarker : WorldFollower
             float scale = k > 0f ? Transform.LossyScale.Y / k : 1f;
             var p = inward * (LabelDistance / (scale > 1e-6f ? scale : 1f));
             Label.Rect.SetLocalPoint(p);
+            NumberCenter = ScreenPosition + inward * (LabelDistance * k);
         }
     }
 

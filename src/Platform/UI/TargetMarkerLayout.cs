@@ -9,8 +9,9 @@ namespace CrowdArena.Platform;
 /// <see cref="Spacing"/> apart, each group of crowded markers centred where its markers wanted to
 /// be and kept in their order. Stretches of the edge under a <see cref="KeepOut"/> rectangle (the
 /// HUD's blocks) hold no marker: a marker that would stand there goes to the nearer free end, and
-/// the spreading runs along the free stretches as if the blocked ones were not there. Allocates
-/// nothing per frame.
+/// the spreading runs along the free stretches as if the blocked ones were not there. The corners
+/// are kept free too (<see cref="CornerClearance"/>), so the numbers of two markers either side of
+/// a corner, each standing in from its own side, do not meet. Allocates nothing per frame.
 /// </summary>
 public sealed class TargetMarkerLayout : GroupLayout<TargetMarker>
 {
@@ -21,11 +22,17 @@ public sealed class TargetMarkerLayout : GroupLayout<TargetMarker>
     private float[] _blockStart = new float[8], _blockEnd = new float[8];
     private int _blocks;
 
+    /// <summary>The markers placed by this layout.</summary>
+    public ReadOnlySpan<TargetMarker> Placed => Members;
+
     /// <summary>Canvas units kept between the centres of neighbouring markers along the edge.</summary>
     public float Spacing { get; set; } = 76f;
 
     /// <summary>Canvas units a keep-out rectangle is widened by on every side, so a marker beside it does not touch it.</summary>
     public float KeepOutPadding { get; set; } = 40f;
+
+    /// <summary>Canvas units of the edge either side of each corner that hold no marker.</summary>
+    public float CornerClearance { get; set; } = 112f;
 
     protected override void Grow(int capacity)
     {
@@ -151,6 +158,16 @@ public sealed class TargetMarkerLayout : GroupLayout<TargetMarker>
             if (rx0 <= x1 && x1 <= rx1) AddBlock(w + MathF.Max(ry0, y0) - y0, w + MathF.Min(ry1, y1) - y0);
             if (ry0 <= y1 && y1 <= ry1) AddBlock(w + h + x1 - MathF.Min(rx1, x1), w + h + x1 - MathF.Max(rx0, x0));
             if (rx0 <= x0 && x0 <= rx1) AddBlock(2f * w + h + y1 - MathF.Min(ry1, y1), 2f * w + h + y1 - MathF.Max(ry0, y0));
+        }
+        // The corners, going round from the bottom-left one; that one's stretch wraps round the start.
+        float c = MathF.Min(CornerClearance * CanvasScale, 0.25f * MathF.Min(w, h));
+        if (c > 0f)
+        {
+            AddBlock(0f, c);
+            AddBlock(w - c, w + c);
+            AddBlock(w + h - c, w + h + c);
+            AddBlock(2f * w + h - c, 2f * w + h + c);
+            AddBlock(perimeter - c, perimeter);
         }
         if (_blocks < 2) return;
         // Sort by start and merge overlapping or touching stretches.

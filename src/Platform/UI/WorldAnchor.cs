@@ -60,6 +60,22 @@ public sealed class WorldAnchor : WorldFollower
     /// <summary>In a layout, this label steps sideways off the layout's keep-out blocks rather than hide under one.</summary>
     public bool KeepClear { get; set; }
 
+    /// <summary>
+    /// Faded out (alpha 0) while a layout that hides labels under its keep-out blocks finds this one
+    /// under a block; the anchor keeps its place, so it comes back as soon as it is clear.
+    /// </summary>
+    public UIGroup? ContentGroup { get; set; }
+
+    /// <summary>Hidden at the last placement because it stood under one of its layout's keep-out blocks.</summary>
+    public bool UnderKeepOut { get; private set; }
+
+    internal void SetUnderKeepOut(bool under)
+    {
+        if (under == UnderKeepOut) return;
+        UnderKeepOut = under;
+        if (ContentGroup != null) ContentGroup.Alpha = under ? 0f : 1f;
+    }
+
     /// <summary>Moves the placed label across and up the screen by these pixels.</summary>
     internal void Shift(float across, float up)
     {

@@ -10,7 +10,9 @@ namespace CrowdArena.Platform;
 /// that it would cover. The first label never moves. Hidden labels (behind the camera, or with a
 /// see-through <see cref="UIGroup"/>) take no room. A label that must stay readable
 /// (<see cref="WorldAnchor.KeepClear"/>) steps sideways off any <see cref="KeepOut"/> block (the
-/// HUD's) it would hide under, to the nearer side that is on the screen. Allocates nothing per frame.
+/// HUD's) it would hide under, to the nearer side that is on the screen; with
+/// <see cref="HideUnderKeepOut"/>, any other label that would stand on a keep-out block is faded
+/// out instead of drawn over or under it, and takes no room. Allocates nothing per frame.
 /// </summary>
 public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
 {
@@ -19,6 +21,12 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
 
     /// <summary>Canvas units kept between labels stacked one over the other.</summary>
     public float Gap { get; set; } = 4f;
+
+    /// <summary>Labels that do not keep clear are faded out while they would stand on a keep-out block.</summary>
+    public bool HideUnderKeepOut { get; set; }
+
+    /// <summary>With <see cref="HideUnderKeepOut"/>, the arrows and numbers of these edge markers keep labels off too.</summary>
+    public TargetMarkerLayout? Markers { get; set; }
 
     protected override void Grow(int capacity)
     {
@@ -47,6 +55,7 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
             n++;
         }
         float gap = Gap * k;
+        GatherBlocks();
         for (int i = 0; i < n; i++)
         {
             var a = _order[i];
@@ -75,9 +84,69 @@ public sealed class WorldLabelLayout : GroupLayout<WorldAnchor>
             _y[i] = y;
             float lift = y - (p.Y + a.FootprintOffset.Y * k);
             if (lift != 0f || shift != 0f) a.Shift(shift, lift);
+            bool under = HideUnderKeepOut && !a.KeepClear && OnKeepOut(_x[i], y, _w[i], _h[i]);
+            a.SetUnderKeepOut(under);
+            // A faded label takes no room from the ones after it.
+            if (under) _x[i] = float.MaxValue;
         }
         Array.Clear(_order, 0, n);
     }
+
+    private bool OnKeepOut(float x, float y, float w, float h)
+    {
+        for (int i = 0; i < _blockCount; i++)
+            if (Meets(_blockRects[i], x, y, w, h)) return true;
+        return false;
+    }
+
+    private Rect[] _blockRects = new Rect[32];
+    private int _blockCount;
+    private long _blocksFrame = -1;
+
+    // The keep-out blocks that are up and the arrows and numbers of the markers on the screen now,
+    // once a frame: every label is tested against them.
+    private void GatherBlocks()
+    {
+        long frame = Owner.Engine?.Time.FrameCount ?? -1;
+        if (frame == _blocksFrame) return;
+        _blocksFrame = frame;
+        _blockCount = 0;
+        if (!HideUnderKeepOut) return;
+        for (int i = 0; i < KeepOutBlocks.Count; i++)
+        {
+            var r = KeepOutBlocks[i];
+            if (r != null && r.IsActiveAndEnabled) AddBlockRect(r.ScreenRect);
+        }
+        if (Markers == null || !Markers.IsActiveAndEnabled) return;
+        var markers = Markers.Placed;
+        for (int i = 0; i < markers.Length; i++)
+        {
+            var m = markers[i];
+            if (!m.IsVisible) continue;
+            float k = CanvasScale;
+            // The arrow's square (its image is 64 units), and the number's digits, not its whole
+            // box: about six tenths of the type size a digit.
+            float arrow = 64f * k;
+            var at = m.ScreenPosition;
+            AddBlockRect(new Rect(at.X - arrow * 0.5f, at.Y - arrow * 0.5f, arrow, arrow));
+            if (!m.HasValue || m.Label == null || !m.Label.Owner.ActiveSelf) continue;
+            var centre = m.NumberCenter;
+            float size = m.Label.FontSize * k;
+            int digits = m.Value < 0 ? 1 : 0;
+            for (long v = Math.Abs((long)m.Value); ; v /= 10) { digits++; if (v < 10) break; }
+            float w = (digits * 0.6f + 0.4f) * size, h = size;
+            AddBlockRect(new Rect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h));
+        }
+    }
+
+    private void AddBlockRect(Rect r)
+    {
+        if (_blockCount == _blockRects.Length) Array.Resize(ref _blockRects, _blockCount * 2);
+        _blockRects[_blockCount++] = r;
+    }
+
+    private static bool Meets(Rect b, float x, float y, float w, float h) =>
+        y - h * 0.5f < b.YMax && y + h * 0.5f > b.Y && x - w * 0.5f < b.XMax && x + w * 0.5f > b.X;
 
     // How far a label centred at (x, y) moves sideways to stand clear of every keep-out block it
     // covers: to the nearer side of each in turn, unless that side is off the screen.

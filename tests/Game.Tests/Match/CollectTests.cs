@@ -17,6 +17,8 @@ public class CollectTests
         Assert.Equal(30, spawner.activeCollectScript.Count);
         Assert.Equal(30, OnGround().Count);
         Assert.Equal(20, spawner.allCollectScript.Count(c => !c.Owner.ActiveSelf));
+        // Every placement says so in the engine's own log.
+        Assert.Equal(30, Replaces(g));
         var player = g.Player;
         float clear = player.currentFormation!.radiusSize + 2f;
         foreach (var c in OnGround())
@@ -54,6 +56,7 @@ public class CollectTests
         Assert.True(c.anim!.GetBool("scaleDown"));
         Assert.True(c.Owner.ActiveSelf);
         Assert.Equal(9, Spawner.activeCollectScript.Count);
+        int replaced = Replaces(g);
 
         g.Seconds(0.95);
         Assert.False(c.active);
@@ -63,7 +66,10 @@ public class CollectTests
         Assert.False(c.anim.GetBool("scaleDown"));
         Assert.NotEqual(before, c.Transform.Position);
         Assert.Equal(10, Spawner.activeCollectScript.Count);
+        Assert.Equal(replaced + 1, Replaces(g));
     }
+
+    private static int Replaces(MatchGame g) => g.Engine.Log.Entries.Count(e => e.Message == "replace" && e.Level == LogLevel.Info);
 
     [Fact]
     public void The_shrink_plays_then_the_stickman_is_not_drawn_and_its_animator_rests()

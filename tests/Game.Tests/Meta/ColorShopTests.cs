@@ -46,6 +46,24 @@ public class ColorShopTests
         Assert.Equal(!bought, Button(ColorType.Blue).IsSelected);
         Assert.Equal(bought ? ["level_number=1 costs=300 color=red haveColors=2"] : [], Unlocks(g.H));
         Assert.Equal(bought, g.H.Log.Contains("unlockColor_0001"));
+
+        // Short of coins, the card says so and the button shakes, then both settle.
+        var panel = g.H.Find("ColorShop").GetComponent<ColorPanel>()!;
+        var message = g.H.Find("ShopMessage");
+        Assert.Equal(!bought, panel.Saying && message.ActiveInHierarchy);
+        if (bought) return;
+        Assert.Equal(ColorPanel.NotEnoughCoinsText, message.GetComponentInChildren<UIText>()!.Text);
+        var rest = red.Transform.LocalPosition;
+        var swing = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            g.H.Frames(1);
+            swing.Add(red.Transform.LocalPosition.X);
+        }
+        Assert.True(swing.Max() - swing.Min() > 10f, "the button did not shake");
+        g.H.Seconds(2);
+        Assert.False(message.ActiveInHierarchy);
+        Assert.False(panel.Saying);
     }
 
     [Fact]
@@ -97,21 +115,57 @@ public class ColorShopTests
         using (new IslandGame(IslandGame.Progress(IslandGame.StageCount, stickmen: 100))) Assert.False(Badge());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_open_shop_frames_the_whole_crowd_in_the_open_space_over_the_card_clear_of_the_menu(int formation)
+    {
+        using var g = Open(0);
+        var player = PlayerScript.scr!;
+        var f = player.formations[formation];
+        player.AddValue(Math.Max(1, f.valueNeed) + 2 - player.currentValue);
+        g.H.Seconds(2.5); // the rig glides in on real time
+        g.H.Engine.UI.Layout();
+        var cam = g.H.Engine.MainCamera!;
+        // The body from every stickman it shows, worked out here.
+        var lo = new System.Numerics.Vector2(float.MaxValue);
+        var hi = new System.Numerics.Vector2(float.MinValue);
+        foreach (var b in player.currentFormation!.activate[0].GetComponentsInChildren<InstancedBody>())
+            for (int i = 0; i < b.Count; i++)
+                foreach (var y in new[] { 0f, 1f })
+                {
+                    var s = cam.WorldToScreenPoint(System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0, y, 0), b.Placements[i].LocalMatrix * b.Transform.LocalToWorld));
+                    lo = System.Numerics.Vector2.Min(lo, new System.Numerics.Vector2(s.X, s.Y));
+                    hi = System.Numerics.Vector2.Max(hi, new System.Numerics.Vector2(s.X, s.Y));
+                }
+        var body = Rect.FromMinMax(lo, hi);
+        var card = g.H.Find("ShopCard").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(body.Y > card.YMax, $"{f.type}: the body {body} goes under the card {card}");
+        foreach (var name in new[] { "LevelPill", "StageProgress", "CoinCounter", "CupCounter", "StartBigger", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "SettingsButton" })
+        {
+            var r = g.H.Find(name).GetComponent<UIRect>()!.ScreenRect;
+            bool cross = r.X < body.XMax && body.X < r.XMax && r.Y < body.YMax && body.Y < r.YMax;
+            Assert.False(cross, $"{f.type}: the body {body} is under {name} {r}");
+        }
+        // Seen up close: it takes a good share of the open space.
+        float open = g.H.Find("StageProgress").GetComponent<UIRect>()!.ScreenRect.Y - card.YMax;
+        Assert.True(body.Height > 0.45f * open || body.Width > 0.3f * g.H.Engine.Screen.Width, $"{f.type}: the body {body} is small in {open:0} px");
+    }
+
     [Fact]
-    public void The_open_shop_zooms_in_on_the_crowd_and_closing_or_starting_a_match_takes_the_zoom_away()
+    public void The_open_shop_brings_its_camera_in_and_closing_or_starting_a_match_takes_it_away()
     {
         using var g = Open(0);
         var panel = g.H.Find("ColorShop").GetComponent<ColorPanel>()!;
         var normal = GameManager.scr!.virtualCamera!;
         Assert.True(panel.IsOpen && panel.camZoom!.ActiveSelf);
         Assert.True(panel.virtualCameraZoom!.IsLive);
-        Assert.Equal(0.75f * normal.FollowDistance, panel.virtualCameraZoom.FollowDistance, 3);
         Assert.True(panel.anim!.GetBool("up"));
 
         // A tap beside the card closes it (and does not start a match).
         g.H.Tap(new System.Numerics.Vector2(270, 700));
         Assert.False(panel.IsOpen || panel.camZoom.ActiveSelf || SA.IsGame);
-        Assert.Equal(0.75f * normal.FollowDistance, panel.virtualCameraZoom.FollowDistance, 3);
         Assert.True(normal.IsLive);
 
         panel.Show(true);

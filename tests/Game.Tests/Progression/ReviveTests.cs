@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
 using static Game.Tests.AdProbe;
@@ -7,7 +8,7 @@ namespace Game.Tests;
 public class ReviveTests
 {
     /// <summary>A started match whose player's crowd dies after <paramref name="seconds"/> of play, leaving <paramref name="alive"/> opponents.</summary>
-    private static GameHarness Died(float seconds, int alive, AdPolicy ads = AdPolicy.Watch, bool rewardBeforeHidden = true)
+    private static GameHarness Died(float seconds, int alive, AdPolicy ads = AdPolicy.Watch, bool rewardBeforeHidden = true, Action<PlayerScript>? fall = null)
     {
         // Layout 9: ten opponents.
         var h = new GameHarness(configure: o => { o.Ads = ads; o.LevelOverride = 9; }, beforeStart: e =>
@@ -24,7 +25,8 @@ public class ReviveTests
         EventScript.eventScript!._levelTime = seconds;
         var player = PlayerScript.scr!;
         player.AddValue(100);
-        player.AddValue(-player.currentValue);
+        if (fall != null) fall(player);
+        else player.AddValue(-player.currentValue);
         Assert.False(SA.IsGame);
         h.Seconds(1.05); // the lose screen opens after a second
         return h;
@@ -105,13 +107,61 @@ public class ReviveTests
     }
 
     [Fact]
-    public void A_video_that_is_closed_grants_nothing_and_the_countdown_goes_on()
+    public void A_crowd_worn_away_outside_the_zone_beside_a_bigger_crowd_comes_back_whole_inside_it_and_clear_of_that_crowd()
     {
-        using var h = Died(45f, 6, AdPolicy.Close);
+        Vector3 fell = default;
+        PlayerScript? big = null;
+        using var h = Died(45f, 6, fall: player =>
+        {
+            // Out in the smoke, a bigger crowd just inside the edge beside it; the zone's last blow takes it below nothing.
+            float edge = GameManager.scr!.zone!.Radius;
+            fell = new Vector3(edge + 4f, 0f, 0f);
+            player.Transform.Position = fell;
+            big = GameManager.scr.allPlayers[1];
+            big.AddValue(600 - big.currentValue);
+            big.Transform.Position = new Vector3(edge - 6f, 0f, 2f);
+            big.joystickMovement!.speed = 0f;
+            player.AddValue(-(player.currentValue + 4));
+        });
+        var player = PlayerScript.scr!;
+        int best = player.highestValue;
+        Assert.True(best >= 100);
+        Assert.Equal(-4, player.currentValue);
         h.Seconds(0.3);
         h.Tap(h.Find("ReviveButton"));
-        h.Seconds(3.5);
-        Assert.False(GameManager.scr!.revive!.useRevive);
+        Assert.True(h.Until(() => GameManager.scr!.revive!.useRevive, 8), "the revive never came");
+        Assert.Equal(best, player.currentValue);
+
+        var at = player.Transform.Position;
+        float self = player.currentFormation!.radiusSize;
+        float zone = MathF.Min(GameManager.scr!.zone!.Radius, LevelManager.scr!.currentWave!.radius);
+        float flat = new Vector2(at.X, at.Z).Length();
+        Assert.True(flat + self < zone, $"back at {at}, {flat:0.0} from the centre, with the zone at {zone:0.0}");
+        float apart = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(big!.Transform.Position.X, big.Transform.Position.Z));
+        Assert.True(apart > big.currentFormation!.radiusSize + self + 2f, $"back {apart:0.0} from the bigger crowd");
+        // Not thrown across the arena: about as near to where it fell as the zone and that crowd allow.
+        Assert.True(Vector3.Distance(at, fell) < 20f, $"back at {at}, fell at {fell}");
+        h.Seconds(1.2);
+        Assert.True(player.Owner.ActiveSelf);
+        Assert.False(player.outside);
+    }
+
+    [Fact]
+    public void A_video_that_is_closed_grants_nothing_and_the_countdown_goes_on_once_it_is_gone()
+    {
+        using var h = Died(45f, 6, AdPolicy.Close);
+        var revive = GameManager.scr!.revive!;
+        h.Seconds(0.3);
+        h.Tap(h.Find("ReviveButton"));
+        float ring = revive.fill!.FillAmount;
+        // Closed half way through its five seconds; the ring waits behind it.
+        h.Seconds(2.4);
+        Assert.NotNull(Layer(h).Display);
+        Assert.Equal(ring, revive.fill.FillAmount);
+        Assert.True(h.Until(() => Layer(h).Display == null, 1));
+        Assert.True(revive.Counting);
+        h.Seconds(3);
+        Assert.False(revive.useRevive);
         Assert.False(SA.IsGame);
         Assert.True(Shown(h, "ContinueButton"));
     }

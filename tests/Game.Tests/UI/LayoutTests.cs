@@ -56,7 +56,9 @@ public class LayoutTests
         Check(h, "match", "KillCounter", "ProgressArea", "RankingArea", "WaveInfo");
         // A crowd eaten while the player stands outside the zone: the banner, the warning and the kill feed at once.
         GameManager.scr!.objWarn!.SetActive(true);
-        h.Frames(1);
+        FeedbackScript.Instance!.StartFeedback("DOUBLE KILL!", FeedbackScript.ColorSet.ColorType.White);
+        GameManager.scr.killDisplay!.Killed("Meadow", Color.White);
+        h.Frames(12);
         Check(h, "match outside the zone", "BannerArea", "ZoneWarning", "KillFeedArea");
         GameManager.scr!.objWarn!.SetActive(false);
         PauseMenu.scr!.Pause();
@@ -102,6 +104,8 @@ public class LayoutTests
         // The blocks the player reads must stay clear of each other too.
         foreach (var name in new[] { "StartHint", "Upgrades", "LevelPill", "CoinCounter", "CupCounter", "LosePlace" }.Concat(hud))
             if (engine.ActiveScene.Find(name) is { ActiveInHierarchy: true } block) elements.Add((block, block.GetComponent<UIRect>()!.ScreenRect, false));
+        // A banner shrunk to nothing while it waits for room is not drawn.
+        elements.RemoveAll(e => e.Rect.Width <= 0f || e.Rect.Height <= 0f);
         // What lies under a modal card's shade cannot be tapped while the card is up: leave it out.
         elements.RemoveAll(e => BehindShade(engine, e.Obj, e.Rect, elements));
         // The shade itself lies under all of its card, by design.

@@ -130,6 +130,31 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_developer_card_opened_from_the_paused_settings_shows_works_and_closes_back_to_the_pause_panel()
+    {
+        using var h = InMatch();
+        h.Tap(h.Find("PauseButton"));
+        h.Tap(h.Find("PauseSettingsButton"));
+        h.Tap(h.Find("DevButton"));
+        var dev = h.Find("pan_dev");
+        Assert.True(dev.ActiveInHierarchy);
+        // Its card pops in on game time too, which stands still: it must be there at its full size, not a dim empty screen.
+        var card = dev.FindDeep("Card")!;
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+        var field = dev.FindDeep("LevelInput")!.GetComponent<UIInputField>()!;
+        field.Text = "7";
+        h.Tap(dev.FindDeep("GoButton")!);
+        Assert.Equal(7, SA.SaveData!.level);
+
+        h.Tap(card.Find("CloseButton")!);
+        Assert.False(dev.ActiveInHierarchy);
+        Assert.True(Shown("pan_pause", h));
+        Assert.True(Shown("pan_game", h));
+        Assert.True(h.Engine.Time.Paused);
+    }
+
+    [Fact]
     public void Out_of_a_match_Escape_closes_a_card_and_pauses_nothing()
     {
         using var h = new GameHarness();
