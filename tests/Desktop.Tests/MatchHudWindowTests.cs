@@ -57,13 +57,15 @@ public sealed class MatchHudWindowTests
                     seen.InMatch = SA.IsGame;
                     if (seen.InMatch && seen.ShotWanted == null)
                     {
-                        // Two opponents kept in view beside the player's crowd, one behind on the
-                        // left and one ahead on the right, until the screenshot. Placed only once,
-                        // at the start, the player's walk and their own wandering took one off the
-                        // screen every time and now and then the other off its edge.
+                        // Two opponents kept in view beside the player's crowd, one on its left and
+                        // one ahead on the right, until the screenshot. Placed only once, at the
+                        // start, the player's walk and their own wandering took one off the screen
+                        // every time and now and then the other off its edge. Not behind the
+                        // player: the match camera stands close, and a crowd a few units behind has
+                        // its label among the edge markers' numbers, which keep it off.
                         var crowds = GameManager.scr!.allPlayers;
                         var at = crowds[0].Transform.Position;
-                        crowds[1].Transform.Position = at + new Vector3(-2.5f, 0f, -3f);
+                        crowds[1].Transform.Position = at + new Vector3(-2.5f, 0f, 0f);
                         crowds[2].Transform.Position = at + new Vector3(2.5f, 0f, 2.5f);
                     }
                     // Nobody eats anybody before the screenshot: the match stays on.
@@ -142,7 +144,8 @@ public sealed class MatchHudWindowTests
         var crowds = GameManager.scr?.allPlayers;
         if (cam == null || crowds == null) return list;
         var hud = new List<Rect>();
-        foreach (var name in new[] { "RankingArea", "ProgressArea", "WaveInfo", "LevelPill", "KillCounter", "PauseButton" })
+        // The ranking is its rows (added below): its area is only their frame and draws nothing.
+        foreach (var name in new[] { "ProgressArea", "WaveInfo", "LevelPill", "KillCounter", "PauseButton" })
             if (engine.ActiveScene.Find(name)?.GetComponent<UIRect>() is { } r) hud.Add(r.ScreenRect);
         foreach (var row in GameManager.scr!.rankScript!.places) hud.Add(row.o!.GetComponent<UIRect>()!.ScreenRect);
         foreach (var crowd in crowds)

@@ -203,14 +203,21 @@ public class HudClearTests
         var label = other.countDisplayer!;
         var kills = RectOf(h.Find("KillCounter"));
         var cam = h.Engine.MainCamera!;
-        // Walk it over the screen until its pill would stand on the kill counter.
-        var (origin, dir) = cam.ScreenPointToRay(kills.Center - new Vector2(0, 20));
-        var ground = origin + dir * (-origin.Y / dir.Y);
-        other.Transform.Position = ground;
-        h.Frames(3);
-        h.Engine.UI.Layout();
+        // Walk it over the screen until its pill would stand on the kill counter: the pill stands
+        // over the body by the formation's label height, so aim, look where it landed, aim again.
+        var aim = kills.Center - new Vector2(0, 20);
         var anchor = label.GetComponent<WorldAnchor>()!;
-        var pill = label.background!.Rect.ScreenRect;
+        var pill = default(Rect);
+        for (int i = 0; i < 3; i++)
+        {
+            var (origin, dir) = cam.ScreenPointToRay(aim);
+            other.Transform.Position = origin + dir * (-origin.Y / dir.Y);
+            h.Frames(3);
+            h.Engine.UI.Layout();
+            pill = label.background!.Rect.ScreenRect;
+            if (Cross(pill, kills)) break;
+            aim += kills.Center - pill.Center;
+        }
         if (Cross(pill, kills))
         {
             Assert.True(anchor.UnderKeepOut);
