@@ -106,8 +106,12 @@ public sealed class DesktopHost
             _engine.Services.Set(_display);
             var capture = new FrameCapture(_engine.Log);
             _engine.Services.Set<IScreenCapture>(capture);
-            IInputSource input = new RaylibInput();
-            _engine.InputSource = _options.Input?.Invoke(input) ?? input;
+            var replay = _options.Replay;
+            if (replay == null)
+            {
+                IInputSource input = new RaylibInput();
+                _engine.InputSource = _options.Input?.Invoke(input) ?? input;
+            }
             _savedVersion = _display.Version;
             _savedSound = CurrentSound();
             bool skipTime = false;
@@ -125,14 +129,17 @@ public sealed class DesktopHost
                 KeepSettings();
 
                 var screen = _engine.Screen;
-                screen.HasFocus = Raylib.IsWindowFocused();
                 bool minimized = Raylib.IsWindowMinimized();
-                screen.IsMinimized = minimized;
+                if (replay == null)
+                {
+                    screen.HasFocus = Raylib.IsWindowFocused();
+                    screen.IsMinimized = minimized;
+                }
                 if (minimized)
                 {
                     // Held: one still frame lets the game pause a match, then nothing runs and
-                    // nothing plays until the window comes back.
-                    if (!_wasMinimized)
+                    // nothing plays until the window comes back (a replay just waits).
+                    if (!_wasMinimized && replay == null)
                     {
                         _engine.Step(0f);
                         _engine.Audio.PauseAll();
@@ -149,15 +156,26 @@ public sealed class DesktopHost
                     skipTime = true; // the time spent minimised is not game time
                 }
 
-                screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                float delta = Raylib.GetFrameTime();
-                _engine.Step(skipTime ? 0f : delta);
+                // On a tenth of a millisecond: a replay keeps such a step in two bytes.
+                float delta = InputTape.StepOnGrid(Raylib.GetFrameTime());
+                if (replay != null)
+                {
+                    // The recording sets the screen; the window takes its size.
+                    replay.Frame(skipTime ? 0f : delta);
+                    FollowScreen();
+                }
+                else
+                {
+                    screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    _engine.Step(skipTime ? 0f : delta);
+                }
                 skipTime = false;
                 _cursor.Update(_engine);
                 bool last = TimeIsUp();
 
                 Raylib.BeginDrawing();
                 _renderer!.Draw(_engine);
+                replay?.DrawOverlay();
                 _options.FrameDrawn?.Invoke(_renderer.World.DrawCalls, _renderer.World.Instances);
                 capture.TakeIfAsked();
                 if (last && _options.ScreenshotPath != null)
@@ -299,6 +317,16 @@ public sealed class DesktopHost
             NewRenderer();
             _engine.Log.Info($"Window: anti-aliasing {(_display.Msaa == DisplaySettings.AutoMsaa ? "automatic" : _display.Msaa == 0 ? "off" : _display.Msaa + "x")}.");
         }
+    }
+
+    /// <summary>A replay's screen size, given to the window (the picture is laid out for it).</summary>
+    private void FollowScreen()
+    {
+        var screen = _engine.Screen;
+        if (IsFullscreen || (Raylib.GetRenderWidth() == screen.Width && Raylib.GetRenderHeight() == screen.Height)) return;
+        float sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+        float sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
+        Raylib.SetWindowSize((int)MathF.Round(screen.Width / sx), (int)MathF.Round(screen.Height / sy));
     }
 
     // ---- keeping the settings -------------------------------------------------------------

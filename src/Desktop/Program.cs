@@ -20,6 +20,7 @@ if (cli.Version)
 }
 if (cli.SelfTestWindow != null) return WindowSelfTest.RunSelfTest(cli.SelfTestWindow, cli.Seconds ?? 1.0);
 if (cli.BenchWindow) return WindowSelfTest.RunBenchmark(cli.BenchReport, cli.Seconds ?? 4.0);
+if (cli.Replay != null) return ReplayRun.Run(cli);
 
 // Signals end the run the way closing the window does (saved, reported, exit 0) from here on.
 ExitSignals.Listen();
@@ -37,6 +38,7 @@ StartupJit.Begin(dataFolder);
 
 Engine? engine = null;
 RunRecorder? recorder = null;
+ReplayRecorder? replays = null;
 StartupClock? startup = null;
 string? setupError = null;
 int setupStatus = 0;
@@ -47,6 +49,7 @@ Engine? SetUp(Action<Engine>? beforeStart)
     try
     {
         var e = GameSetup.Create(options);
+        replays = ReplayRecorder.Attach(e, options, AppVersion.Text);
         recorder = new RunRecorder(e);
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
@@ -118,6 +121,7 @@ return status;
 // However the run ends: the save record as it stands, then the report.
 int Finish()
 {
+    replays?.FinishRun();
     bool saved = GameExit.Save(engine!);
     if (cli.Report == null) return saved ? 0 : 1;
     var json = RunReport.Build(engine!, recorder!, startup == null ? null : w =>
@@ -129,23 +133,5 @@ int Finish()
         else w.WriteNull("menuInteractiveSeconds");
         w.WriteEndObject();
     });
-    if (cli.Report == "-")
-    {
-        Console.WriteLine(json);
-        return saved ? 0 : 1;
-    }
-    try
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(cli.Report));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = cli.Report + ".tmp";
-        File.WriteAllText(temp, json);
-        File.Move(temp, cli.Report, overwrite: true);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"Crowd Arena: cannot write the report to {cli.Report} ({e.Message}).");
-        return 1;
-    }
-    return saved ? 0 : 1;
+    return ReportFile.Write(cli.Report, json) && saved ? 0 : 1;
 }

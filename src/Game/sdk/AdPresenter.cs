@@ -7,7 +7,7 @@ using CrowdArena.Platform;
 /// scene: the full-screen card of an interstitial or rewarded video (which takes all input while
 /// it is up) and the banner. It also drives the network from the frame loop.
 /// </summary>
-public sealed class AdPresenter : Component
+public sealed partial class AdPresenter : Component
 {
     public const int CanvasSortOrder = 5000;
     private const float BannerHeight = 110f;
