@@ -40,10 +40,19 @@ internal static class ReplayRun
             engine.Start(GameSetup.BootSceneIndex);
             var output = cli.Report == "-" ? Console.Error : Console.Out;
 
+            bool told = false;
+            List<string> Tell()
+            {
+                // Left before its end (the window closed): nothing to compare, nothing wrong.
+                var differences = playback.Problem != null ? new List<string> { playback.Problem } : playback.Finished ? playback.Differences() : new List<string>();
+                if (!told) output.WriteLine(Verdict(cli.Replay!, playback, differences));
+                told = true;
+                return differences;
+            }
+
             int Finish()
             {
-                var differences = playback.Problem != null ? new List<string> { playback.Problem } : playback.Differences();
-                output.WriteLine(Verdict(cli.Replay!, playback, differences));
+                var differences = Tell();
                 int status = differences.Count == 0 ? 0 : 1;
                 if (cli.Report == null) return status;
                 var json = RunReport.Build(engine, recorder, w => WriteReplay(w, cli.Replay!, playback, differences));
@@ -55,7 +64,8 @@ internal static class ReplayRun
                 if (playback.Boot()) playback.PlayToEnd();
                 return Finish();
             }
-            var driver = new ReplayDriver(playback);
+            // In the window the verdict is told as the replay ends; the window stays until it is closed.
+            var driver = new ReplayDriver(playback) { Ended = _ => Tell() };
             return DesktopHost.Run(engine, new DesktopHostOptions
             {
                 ScreenshotPath = cli.Screenshot,
@@ -80,6 +90,7 @@ internal static class ReplayRun
             $"Replay {Path.GetFileName(file)}: level {r.Level}, {Clock(p.TotalSeconds)} of play in {p.FramesToPlay} frames, recorded {r.RecordedAtUtc:yyyy-MM-dd HH:mm} UTC");
         if (r.GameVersion.Length > 0 && r.GameVersion != AppVersion.Text) what += " by " + r.GameVersion;
         if (p.Problem != null) return what + ": it could not be played: " + p.Problem + ".";
+        if (!p.Finished) return what + ": left at " + Clock(p.PlayedSeconds) + ".";
         return differences.Count == 0
             ? what + ": it went as recorded (" + p.Outcome + "; " + p.Events.Count + " events)."
             : what + ": it went differently from the recording: " + string.Join("; ", differences) + ".";
@@ -92,7 +103,8 @@ internal static class ReplayRun
         w.WriteString("contentHash", p.Replay.ContentHash);
         w.WriteNumber("frames", p.FramesToPlay);
         w.WriteNumber("framesPlayed", p.FramesPlayed);
-        w.WriteBoolean("asRecorded", differences.Count == 0);
+        w.WriteBoolean("finished", p.Finished && p.Problem == null);
+        w.WriteBoolean("asRecorded", p.Finished && differences.Count == 0);
         w.WriteStartArray("differences");
         foreach (var d in differences) w.WriteStringValue(d);
         w.WriteEndArray();
