@@ -133,5 +133,23 @@ int Finish()
         else w.WriteNull("menuInteractiveSeconds");
         w.WriteEndObject();
     });
-    return ReportFile.Write(cli.Report, json) && saved ? 0 : 1;
+    if (cli.Report == "-")
+    {
+        Console.WriteLine(json);
+        return saved ? 0 : 1;
+    }
+    try
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(cli.Report));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = cli.Report + ".tmp";
+        File.WriteAllText(temp, json);
+        File.Move(temp, cli.Report, overwrite: true);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Crowd Arena: cannot write the report to {cli.Report} ({e.Message}).");
+        return 1;
+    }
+    return saved ? 0 : 1;
 }
