@@ -5,7 +5,7 @@ namespace Platform.Tests;
 
 public class InputTapeTests
 {
-    private sealed record Frame(float Delta, Vector2 Pointer, bool Held, Key[] Keys, Vector2 Stick, string Text, int W, int H, bool Focus, bool Minimized);
+    private sealed record Frame(float Delta, Vector2 Pointer, bool Held, Key[] Keys, Vector2 Stick, string Text, int W, int H, bool Focus, bool Minimized, Key[]? Tapped = null);
 
     // Grid values and values off the grid, a negative zero, big and tiny numbers, every key at once, text, a resize and focus changes.
     private static readonly Frame[] Frames =
@@ -14,7 +14,7 @@ public class InputTapeTests
         new(1f / 60f, new(270.0625f, 480), true, [Key.W], Vector2.Zero, "", 540, 960, true, false),
         new(0.0167f, new(271.3337f, -0f), true, [Key.W, Key.Left], new(0.70710677f, -0.70710677f), "", 540, 960, true, false),
         new(0.1f, new(-12.5f, 1e9f), false, Enum.GetValues<Key>(), new(-0f, 1f), "é✓", 720, 1280, false, false),
-        new(0f, new(3.4e38f, 1e-30f), false, [], Vector2.Zero, "", 720, 1280, false, true),
+        new(0f, new(3.4e38f, 1e-30f), false, [], Vector2.Zero, "", 720, 1280, false, true, [Key.Escape, Key.Enter]),
         new(0.0333f, new(100, 100), true, [Key.Escape], Vector2.Zero, "x", 1, 65536, true, false),
     ];
 
@@ -36,7 +36,7 @@ public class InputTapeTests
     {
         var tape = Recorded(out var input, out var screen);
         int before = tape.Length;
-        input.TypedText = "";
+        input.BeginFrame();
         for (int i = 0; i < 100; i++) tape.Append(input, screen, Frames[^1].Delta);
         Assert.Equal(100, tape.Length - before);
 
@@ -46,6 +46,7 @@ public class InputTapeTests
         var got = new InputState();
         for (int i = 0; i < copy.Frames; i++)
         {
+            got.BeginFrame();
             var f = Frames[Math.Min(i, Frames.Length - 1)];
             Assert.True(play.NextFrame(out float delta));
             play.Poll(got);
@@ -55,6 +56,7 @@ public class InputTapeTests
             Assert.Equal(f.Held, got.PointerHeld);
             foreach (var k in Enum.GetValues<Key>()) Assert.Equal(f.Keys.Contains(k), got.IsKeyDown(k));
             Assert.Equal(i < Frames.Length ? f.Text : "", got.TypedText);
+            foreach (var k in Enum.GetValues<Key>()) Assert.Equal(i < Frames.Length && (f.Tapped?.Contains(k) ?? false), got.WasTapped(k));
             Assert.Equal((f.W, f.H, f.Focus, f.Minimized), (outScreen.Width, outScreen.Height, outScreen.HasFocus, outScreen.IsMinimized));
         }
         Assert.False(play.NextFrame(out _));
@@ -88,6 +90,8 @@ public class InputTapeTests
 
     private static void Set(InputState input, ScreenInfo screen, Frame f)
     {
+        input.BeginFrame();
+        foreach (var k in f.Tapped ?? []) input.MarkPressed(k);
         input.PointerPosition = f.Pointer;
         input.PointerHeld = f.Held;
         input.Stick = f.Stick;

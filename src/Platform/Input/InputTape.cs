@@ -13,7 +13,7 @@ namespace CrowdArena.Platform;
 public sealed class InputTape
 {
     private const byte DeltaChanged = 1, PointerMoved = 2, HeldChanged = 4, KeysChanged = 8,
-        StickChanged = 16, Typed = 32, ScreenChanged = 64;
+        StickChanged = 16, Typed = 32, ScreenChanged = 64, KeysTapped = 128;
 
     /// <summary>Units of a step's length and of a position on their grids.</summary>
     internal const float DeltaUnits = 10000f, PointUnits = 16f;
@@ -116,6 +116,15 @@ public sealed class InputTape
             PutVar((uint)_changed.Count);
             foreach (var k in _changed) PutVar((uint)k);
         }
+        _changed.Clear();
+        for (int k = 0; k < KeyCount; k++)
+            if (input.WasTapped((Key)k)) _changed.Add((Key)k);
+        if (_changed.Count > 0)
+        {
+            flags |= KeysTapped;
+            PutVar((uint)_changed.Count);
+            foreach (var k in _changed) PutVar((uint)k);
+        }
         if (!Same(input.Stick, _stick))
         {
             flags |= StickChanged;
@@ -215,6 +224,9 @@ public sealed class InputTape
         public bool Held { get; private set; }
         public Vector2 Stick { get; private set; }
         public bool[] Keys { get; } = new bool[KeyCount];
+
+        /// <summary>Keys tapped in this frame (pressed since the frame before, whatever their state now).</summary>
+        public bool[] Tapped { get; } = new bool[KeyCount];
         public string Text { get; private set; } = "";
         public int Width { get; private set; }
         public int Height { get; private set; }
@@ -229,7 +241,6 @@ public sealed class InputTape
         {
             if (AtEnd) return false;
             byte flags = Byte();
-            if ((flags & 0x80) != 0) throw new InvalidDataException($"frame {Frame} is garbled");
             if ((flags & DeltaChanged) != 0) Delta = Grid(0f, DeltaUnits);
             if ((flags & PointerMoved) != 0)
             {
@@ -247,6 +258,18 @@ public sealed class InputTape
                     uint k = Var();
                     if (k >= (uint)KeyCount) throw new InvalidDataException($"frame {Frame} names key {k}, which does not exist");
                     Keys[k] = !Keys[k];
+                }
+            }
+            Array.Clear(Tapped);
+            if ((flags & KeysTapped) != 0)
+            {
+                uint n = Var();
+                if (n > (uint)KeyCount) throw new InvalidDataException($"frame {Frame} taps {n} keys");
+                for (uint i = 0; i < n; i++)
+                {
+                    uint k = Var();
+                    if (k >= (uint)KeyCount) throw new InvalidDataException($"frame {Frame} names key {k}, which does not exist");
+                    Tapped[k] = true;
                 }
             }
             if ((flags & StickChanged) != 0) Stick = new Vector2(Float(), Float());

@@ -63,6 +63,11 @@ public sealed class TapeInput : IInputSource
         input.Stick = _reader.Stick;
         input.TypedText = _reader.Text;
         var keys = _reader.Keys;
-        foreach (var k in AllKeys) input.SetKey(k, keys[(int)k]);
+        var tapped = _reader.Tapped;
+        foreach (var k in AllKeys)
+        {
+            input.SetKey(k, keys[(int)k]);
+            if (tapped[(int)k]) input.MarkPressed(k);
+        }
     }
 }
