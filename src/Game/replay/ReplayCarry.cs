@@ -5,8 +5,8 @@ using StandardAssets;
 /// <summary>
 /// The state a game scene inherits from the scenes before it, beyond the save record: the ad
 /// network and the ad logic (loads in flight, cool-downs, the card on the screen), the analytics
-/// level clock, the screen strips the banner takes, the sound switch and the few values the game
-/// keeps between scenes. A replay starts its scene from these, so the tenth match of a session
+/// level clock, the screen strips the banner takes, the sound switch, the keys' focus and the few
+/// values the game keeps between scenes. A replay starts its scene from these, so the tenth match of a session
 /// plays back as it was played although the playback boots a fresh game.
 /// </summary>
 public static class ReplayCarry
@@ -38,6 +38,7 @@ public static class ReplayCarry
             var presenter = engine.PersistentScene.FindComponent<AdPresenter>(includeInactive: true);
             w.Write(presenter != null);
             presenter?.WriteCarry(w);
+            engine.UI.Navigation.WriteState(w);
         }
         return ms.ToArray();
     }
@@ -72,6 +73,7 @@ public static class ReplayCarry
             var presenter = engine.PersistentScene.FindComponent<AdPresenter>(includeInactive: true) ?? throw new InvalidDataException("the recording showed ads and this game has no ad canvas");
             presenter.ReadCarry(r);
         }
+        engine.UI.Navigation.ReadState(r);
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("its carried state has bytes after its end");
     }
 }

@@ -12,7 +12,7 @@ namespace CrowdArena.Platform;
 /// new screen's first button (<see cref="UIFocusable.Priority"/>, else the top left one).
 /// Nothing is looked at in a frame without a navigation key unless the ring is shown.
 /// </summary>
-public sealed class UINavigation
+public sealed partial class UINavigation
 {
     private const double RepeatAfter = 0.45, RepeatEvery = 0.13, LookAgainEvery = 0.1;
     // An element covering more of the screen than this is an area (a backdrop, the joystick), not a button.

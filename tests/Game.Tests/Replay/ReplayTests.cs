@@ -24,12 +24,38 @@ public class ReplayTests
         }
     }
 
+    /// <summary>A player on the keys only: Enter on the first button of each screen, the arrows to steer, a pause now and then.</summary>
+    private sealed class KeysPlayer : IInputSource
+    {
+        private static readonly Key[] Ways = [Key.Up, Key.Left, Key.Down, Key.Right];
+        private long _frame;
+
+        public void Poll(InputState input)
+        {
+            _frame++;
+            foreach (var k in Ways) input.SetKey(k, false);
+            input.SetKey(Key.Enter, false);
+            input.SetKey(Key.Escape, false);
+            bool paused = PauseMenu.scr is { IsPaused: true };
+            if (StandardAssets.SA.IsGame && !paused)
+            {
+                input.SetKey(Ways[(int)(_frame / 90 % 4)], true);
+                input.SetKey(Ways[(int)(_frame / 130 % 4)], true);
+                if (_frame % 700 == 0) input.MarkPressed(Key.Escape);
+                return;
+            }
+            // Off the match (menus, end screens, the pause panel): a tap of Enter now and then,
+            // between two frames, as the window's key queue gives it.
+            if (_frame % 40 == 0) input.MarkPressed(Key.Enter);
+        }
+    }
+
     private sealed class Session : IDisposable
     {
         private readonly Random _pace;
         private readonly bool _windowLike;
 
-        public Session(ulong seed, int? level, AdPolicy ads, bool windowLike, bool person)
+        public Session(ulong seed, int? level, AdPolicy ads, bool windowLike, bool person, bool keys = false)
         {
             _pace = new Random((int)seed);
             _windowLike = windowLike;
@@ -42,7 +68,7 @@ public class ReplayTests
             {
                 Recorder = ReplayRecorder.Attach(e, options);
                 Hands = new Hands(new AutoPlayer(e, null)) { AtTheScreen = person };
-                e.InputSource = Hands;
+                e.InputSource = keys ? new KeysPlayer() : Hands;
             });
         }
 
@@ -131,6 +157,21 @@ public class ReplayTests
                 long bytes = new FileInfo(path).Length;
                 Assert.True(bytes < 20_000 * Math.Max(minutes, 0.5), $"{bytes} bytes for {minutes:0.0} minutes");
             }
+            finally { Directory.Delete(folder, true); }
+        }
+    }
+
+    [Fact]
+    public void Matches_played_on_the_keys_alone_replay_the_same()
+    {
+        using var session = new Session(13, 3, AdPolicy.Watch, windowLike: true, person: true, keys: true);
+        session.Play(replays: 2);
+        foreach (var path in session.Recorder.Written)
+        {
+            var replay = ReplayFile.Read(path);
+            Assert.Contains(replay.Events, e => e.StartsWith("level_finish", StringComparison.Ordinal));
+            var folder = Directory.CreateTempSubdirectory("crowdarena-replay-").FullName;
+            try { Assert.Empty(Play(replay, folder).Differences()); }
             finally { Directory.Delete(folder, true); }
         }
     }
