@@ -77,6 +77,9 @@ Engine? SetUp(Action<Engine>? beforeStart)
         foreach (var note in folderNotes) e.Log.Info(note);
         replays = ReplayRecorder.Attach(e, options, AppVersion.Text);
         recorder = new RunRecorder(e);
+        var run = recorder;
+        BugReport.Attach(e, replays, () => RunReport.Build(e, run, soFar: true), Path.Combine(folders.Logs, "engine.log"),
+            cli.Headless ? null : Path.Combine(folders.Settings, SettingsFile.FileName), AppVersion.Text);
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
         return engine = e;

@@ -8,7 +8,8 @@ namespace CrowdArena.Desktop.Tests;
 /// <summary>
 /// The menu walked with real key presses in the real game's window: the ring shows on the focused
 /// button, Enter opens each card of the menu and Escape comes back, and Enter on the hint starts
-/// the match.
+/// the match. On the way F8, and the settings card's bug report button, each write a bug report
+/// with the window's picture in it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuKeysWindowTests
@@ -21,6 +22,7 @@ public sealed class MenuKeysWindowTests
     private sealed class Seen
     {
         public bool MenuReady, InMatch, Settings, Island, Shop;
+        public int BugReports;
         public string? Focused;
         public Vector2 FocusedAt;
         public readonly Dictionary<string, Vector2> At = new();
@@ -29,7 +31,7 @@ public sealed class MenuKeysWindowTests
         public bool Done;
     }
 
-    private static readonly string[] Buttons = ["SettingsButton", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "Text"];
+    private static readonly string[] Buttons = ["SettingsButton", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "Text", "BugReportButton"];
 
     [SkippableFact]
     public void The_menu_is_walked_by_keys_to_each_card_and_to_the_match_start()
@@ -43,7 +45,9 @@ public sealed class MenuKeysWindowTests
         var dir = Directory.CreateTempSubdirectory("crowdarena-menu-keys-");
         try
         {
-            var engine = GameSetup.Create(new GameOptions { Seed = 3, DataFolder = dir.FullName });
+            var options = new GameOptions { Seed = 3, DataFolder = dir.FullName };
+            var engine = GameSetup.Create(options);
+            var bugs = BugReport.Attach(engine, ReplayRecorder.Attach(engine, options), null, Path.Combine(dir.FullName, "logs", "engine.log"), null);
             engine.Start(GameSetup.BootSceneIndex);
             var seen = new Seen();
             var gate = new object();
@@ -54,6 +58,7 @@ public sealed class MenuKeysWindowTests
                 {
                     seen.MenuReady = GameExit.MenuInteractive(engine);
                     seen.InMatch = SA.IsGame;
+                    seen.BugReports = bugs.Written.Count;
                     var pm = PanelManager.manager;
                     seen.Settings = pm != null && pm.IsShown(PanelType.settings);
                     seen.Island = CompositionScript.scr?.IsShown ?? false;
@@ -69,6 +74,7 @@ public sealed class MenuKeysWindowTests
                     seen.Down.Clear();
                     foreach (var k in new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Escape })
                         if (engine.Input.IsKeyDown(k) || engine.Input.WasTapped(k)) seen.Down.Add(k);
+                    if (engine.Input.IsKeyDown(Key.F8) || engine.Input.WasTapped(Key.F8)) seen.Down.Add(Key.F8);
                     if (seen.ShotWanted != null)
                     {
                         seen.ShotProblem = Rendering.Screenshot.Save(Path.Combine(dir.FullName, seen.ShotWanted + ".png"));
@@ -93,6 +99,19 @@ public sealed class MenuKeysWindowTests
             int ring = shot.Count((int)at.X - 70, (int)at.Y - 70, (int)at.X + 70, (int)at.Y + 70, c => c.R > 220 && c.G > 190 && c.B < 170 && c.R - c.B > 60);
             _out.WriteLine($"ring pixels round the settings button: {ring}");
             Assert.True(ring > 300, $"no focus ring round the settings button: {ring} pixels");
+
+            // Two bug reports, each with the window's picture of its moment.
+            Assert.Equal(2, bugs.Written.Count);
+            foreach (var zipPath in bugs.Written)
+            {
+                using var zip = System.IO.Compression.ZipFile.OpenRead(zipPath);
+                var png = Path.Combine(dir.FullName, Path.GetFileNameWithoutExtension(zipPath) + ".png");
+                System.IO.Compression.ZipFileExtensions.ExtractToFile(zip.GetEntry("screenshot.png")!, png);
+                var picture = Screenshot.Load(png);
+                Assert.Equal((shot.Width, shot.Height), (picture.Width, picture.Height));
+                Assert.True(picture.DistinctColors() > 100, "the bug report's screenshot is blank");
+                Assert.NotNull(zip.GetEntry("engine.log"));
+            }
         }
         finally
         {
@@ -155,6 +174,19 @@ public sealed class MenuKeysWindowTests
             Thread.Sleep(300);
             lock (gate) seen.ShotWanted = "ring";
             if (!Until(s => s.ShotTaken == "ring", 10)) return "no screenshot of the ring";
+
+            if (Press(Key.F8, "F8") is { } f8) return f8;
+            if (!Until(s => s.BugReports == 1, 10)) return "F8 wrote no bug report";
+
+            if (WalkTo("SettingsButton") is { } back) return back;
+            if (Press(Key.Enter, "Return") is { } open) return open;
+            if (!Until(s => s.Settings, 10)) return "Enter on the settings button did not open the settings";
+            Thread.Sleep(500);
+            if (WalkTo("BugReportButton") is { } toBug) return toBug;
+            if (Press(Key.Enter, "Return") is { } bug) return bug;
+            if (!Until(s => s.BugReports == 2, 10)) return "the settings card's button wrote no bug report";
+            if (Press(Key.Escape, "Escape") is { } shut) return shut;
+            if (!Until(s => !s.Settings && s.Focused == "SettingsButton", 10)) return "Escape did not close the settings back to its button";
 
             if (Card("SettingsButton", s => s.Settings, "settings") is { } settings) return settings;
             if (Card(MetaMenu.IslandButtonName, s => s.Island, "island screen") is { } island) return island;

@@ -255,7 +255,8 @@ public sealed partial class UINavigation
 
     /// <summary>
     /// The reachable button that way from <paramref name="from"/>: first those straight that way (the
-    /// two overlap across the way), the nearest edge first; else the nearest, leaning to those in line.
+    /// two overlap across the way), the nearest edge first; else the nearest within a cone of the
+    /// way, leaning to those in line.
     /// </summary>
     private SceneObject? Nearest(SceneObject from, Vector2 way)
     {
@@ -275,6 +276,8 @@ public sealed partial class UINavigation
             // Straight that way: the two overlap across it.
             bool inLine = horizontal ? tr.Y < fr.YMax && tr.YMax > fr.Y : tr.X < fr.XMax && tr.XMax > fr.X;
             float across = MathF.Abs(horizontal ? d.Y : d.X);
+            // Off the line only within a wide cone of the way: Right from the bottom row does not climb to the row above.
+            if (!inLine && Vector2.Dot(d, way) * 2f < across) continue;
             float gap = horizontal ? (way.X > 0 ? tr.X - fr.XMax : fr.X - tr.XMax) : (way.Y > 0 ? tr.Y - fr.YMax : fr.Y - tr.YMax);
             float score = inLine ? MathF.Max(0f, gap) + 0.25f * across : Vector2.Dot(d, way) + 2.5f * across;
             if (bestInLine && !inLine) continue;
