@@ -82,6 +82,8 @@ Engine? SetUp(Action<Engine>? beforeStart)
             cli.Headless ? null : Path.Combine(folders.Settings, SettingsFile.FileName), AppVersion.Text);
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
+        // Development builds in the window follow edits to content/ (the boot has read the build type).
+        if (!cli.Headless && ContentReload.Start(e) is { } reload) reload.Replays = replays;
         return engine = e;
     }
     catch (LevelOverrideException e)

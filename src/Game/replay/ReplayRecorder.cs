@@ -68,6 +68,18 @@ public sealed class ReplayRecorder
     /// <summary>The content changed on disk (a reload): the next scene records the new hash.</summary>
     public void ContentChanged() => _contentHash = null;
 
+    /// <summary>
+    /// The content changed while a scene was played (themes, sounds reloaded): its replay would meet
+    /// other content than it started with, so it is not kept.
+    /// </summary>
+    public void ContentChangedInScene()
+    {
+        _contentHash = null;
+        if (_current == null) return;
+        _engine.Log.Info("Replays: the content changed during this scene; its replay is not kept.");
+        Drop();
+    }
+
     private string Hash() => _contentHash ??= ContentHash.Of(_engine.Options.ContentRoot);
 
     private void OnSceneBuilding(Scene scene)

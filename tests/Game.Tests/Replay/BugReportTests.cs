@@ -37,7 +37,14 @@ public class BugReportTests
         h.Host.Input.KeyDown(BugReport.ReportKey);
         h.Frames(1);
         h.Host.Input.KeyUp(BugReport.ReportKey);
-        Assert.True(h.Until(() => bugs.Written.Count == 1, 5), "no bug report was written");
+        // The zip is written off the frame loop: wait for it by the clock, frames going on.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (bugs.Written.Count == 0)
+        {
+            Assert.True(wall.Elapsed.TotalSeconds < 10, "no bug report was written");
+            h.Frames(1);
+            Thread.Sleep(2);
+        }
         h.Frames(1);
         var zipPath = Assert.Single(bugs.Written);
         Assert.Equal(Path.Combine(h.DataFolder, BugReport.FolderName), Path.GetDirectoryName(zipPath));
