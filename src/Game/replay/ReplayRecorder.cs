@@ -103,6 +103,8 @@ public sealed class ReplayRecorder
             Clock = _engine.Clock,
             Save = save == null ? [] : SaveFileFormat.Write(save),
             Carried = ReplayCarry.Capture(_engine),
+            // Room for a few minutes of play, so the frames seldom make the tape grow.
+            Tape = new InputTape(64 * 1024),
         };
         // The frame the scene opens in: what is held as it opens, and the screen.
         replay.Tape.Append(_engine.Input, _engine.Screen, _engine.Time.UnscaledDeltaTime);
