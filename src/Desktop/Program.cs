@@ -1,6 +1,7 @@
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
 
+WindowsConsole.AttachToParent();
 var cli = CommandLine.Parse(args, out var error);
 if (cli == null)
 {
@@ -74,6 +75,8 @@ Engine? SetUp(Action<Engine>? beforeStart)
     try
     {
         var e = GameSetup.Create(options);
+        // First in the log, for bug reports: which build, on which system.
+        e.Log.Info($"{AppVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}).");
         foreach (var note in folderNotes) e.Log.Info(note);
         replays = ReplayRecorder.Attach(e, options, AppVersion.Text);
         recorder = new RunRecorder(e);
