@@ -176,7 +176,7 @@ public sealed class DesktopHost
                 if (replay != null)
                 {
                     // The recording sets the screen; the window takes its size.
-                    replay.Frame(skipTime ? 0f : delta);
+                    replay.Frame(skipTime ? 0f : delta, _keys.WasPressed);
                     FollowScreen();
                 }
                 else

@@ -27,20 +27,15 @@ internal sealed class ReplayDriver
 
     public ReplayPlayback Playback => _playback;
 
-    public void Frame(float realDelta)
+    /// <summary>Plays the frames this window frame's real time covers; <paramref name="pressed"/> tells the keys pressed since the last one.</summary>
+    public void Frame(float realDelta, Func<KeyboardKey, bool> pressed)
     {
-        // The window's queue of presses: a key pressed and let go between two frames still counts.
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            switch (key)
-            {
-                case KeyboardKey.Escape: _playback.Engine.Quit(); break;
-                case KeyboardKey.Space: Paused = !Paused; break;
-                case KeyboardKey.One or KeyboardKey.Kp1: Speed = 1; break;
-                case KeyboardKey.Two or KeyboardKey.Kp2: Speed = 2; break;
-                case KeyboardKey.Four or KeyboardKey.Kp4: Speed = 4; break;
-            }
-        }
+        // From the window's queue of presses: a key pressed and let go between two frames still counts.
+        if (pressed(KeyboardKey.Escape)) _playback.Engine.Quit();
+        if (pressed(KeyboardKey.Space)) Paused = !Paused;
+        if (pressed(KeyboardKey.One) || pressed(KeyboardKey.Kp1)) Speed = 1;
+        if (pressed(KeyboardKey.Two) || pressed(KeyboardKey.Kp2)) Speed = 2;
+        if (pressed(KeyboardKey.Four) || pressed(KeyboardKey.Kp4)) Speed = 4;
         if (_verdict != null) return;
         if (!_playback.Started)
         {

@@ -68,6 +68,7 @@ internal static class ReplayRun
             var driver = new ReplayDriver(playback) { Ended = _ => Tell() };
             return DesktopHost.Run(engine, new DesktopHostOptions
             {
+                Title = "Crowd Arena replay",
                 ScreenshotPath = cli.Screenshot,
                 Replay = driver,
                 Finishing = Finish,

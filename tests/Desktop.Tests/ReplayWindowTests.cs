@@ -37,31 +37,39 @@ public sealed class ReplayWindowTests
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             using var x = FakeX11Input.Open(display!);
-            // Keys go to the window under the pointer.
-            x.MoveTo(300, 400);
-            Thread.Sleep(3000);
-            foreach (var key in new[] { "space", "space", "4" })
+            try
             {
-                x.Key(key, true);
+                // Keys go to the window under the pointer.
+                Assert.True(SpinWait.SpinUntil(() => x.MoveOver("Crowd Arena replay"), TimeSpan.FromSeconds(30)), "no replay window came up");
+                Thread.Sleep(2000);
+                foreach (var key in new[] { "space", "space", "4" })
+                {
+                    x.Key(key, true);
+                    Thread.Sleep(120);
+                    x.Key(key, false);
+                    Thread.Sleep(200);
+                }
+                // The window library writes its own lines to standard output too.
+                var verdict = Task.Run(() =>
+                {
+                    for (string? l; (l = p.StandardOutput.ReadLine()) != null;)
+                        if (l.StartsWith("Replay ", StringComparison.Ordinal)) return l;
+                    return "";
+                });
+                Assert.True(verdict.Wait(TimeSpan.FromSeconds(60)), "the window replay never said how it went");
+                Assert.Contains("it went as recorded", verdict.Result);
+                Assert.False(p.HasExited, "the window closed by itself at the end of the replay");
+                x.Key("Escape", true);
                 Thread.Sleep(120);
-                x.Key(key, false);
-                Thread.Sleep(200);
+                x.Key("Escape", false);
+                Assert.True(p.WaitForExit(30_000), "Escape did not close the replay");
+                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
             }
-            // The window library writes its own lines to standard output too.
-            var verdict = Task.Run(() =>
+            finally
             {
-                for (string? l; (l = p.StandardOutput.ReadLine()) != null;)
-                    if (l.StartsWith("Replay ", StringComparison.Ordinal)) return l;
-                return "";
-            });
-            Assert.True(verdict.Wait(TimeSpan.FromSeconds(60)), "the window replay never said how it went");
-            Assert.Contains("it went as recorded", verdict.Result);
-            Assert.False(p.HasExited, "the window closed by itself at the end of the replay");
-            x.Key("Escape", true);
-            Thread.Sleep(120);
-            x.Key("Escape", false);
-            Assert.True(p.WaitForExit(30_000), "Escape did not close the replay");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+                // A window left open would stand in the next window test's way.
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
+            }
         }
         finally { Directory.Delete(folder, true); }
     }
