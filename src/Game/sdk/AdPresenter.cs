@@ -36,7 +36,7 @@ public sealed partial class AdPresenter : Component
     {
         if (network == null) return;
         // Escape (a pad's B) backs out of an ad the player may close.
-        if (Engine.Input.KeyPressed(Key.Escape) && network.Display is { CanClose: true }) network.Close();
+        if (Engine.UI.Navigation.BackPressed && network.Display is { CanClose: true }) network.Close();
         network.Tick(Time.UnscaledDeltaTime);
         Refresh();
     }

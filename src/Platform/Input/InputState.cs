@@ -49,6 +49,12 @@ public sealed class InputState
     /// <summary>The key was marked pressed this frame by the window's key event queue (a tap between two frames).</summary>
     public bool WasTapped(Key key) => _tapped[(int)key];
 
+    // The keys as the source set them, whatever the game may be told: what a recording keeps and
+    // what the UI's own keys (the focus, going back) read.
+    internal bool RawDown(Key key) => _down[(int)key];
+
+    internal bool RawPressed(Key key) => (_down[(int)key] && !_wasDown[(int)key]) || _tapped[(int)key];
+
     /// <summary>
     /// The arrow keys and W, A, S, D together as one of eight directions of length 1 (x right,
     /// y up), or zero. Opposite keys cancel; an arrow and its letter count once.

@@ -105,7 +105,7 @@ public sealed class InputTape
         _changed.Clear();
         for (int k = 0; k < KeyCount; k++)
         {
-            bool down = input.IsKeyDown((Key)k);
+            bool down = input.RawDown((Key)k);
             if (down == _keys[k]) continue;
             _keys[k] = down;
             _changed.Add((Key)k);

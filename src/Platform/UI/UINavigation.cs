@@ -38,6 +38,12 @@ public sealed partial class UINavigation
     /// <summary>When it says no (a match being played, where the arrows steer), the keys do not navigate and the ring hides.</summary>
     public Func<bool>? Allowed { get; set; }
 
+    /// <summary>
+    /// Escape (a pad's B) went down this frame, read as the UI reads its keys: a full-screen card
+    /// that takes the game's keys (an ad) still goes back with it.
+    /// </summary>
+    public bool BackPressed { get; private set; }
+
     /// <summary>The focused element while the ring shows, else null.</summary>
     public SceneObject? Focused => _keys && (Allowed == null || Allowed()) && _focus is { IsDestroyed: false } f ? f : null;
 
@@ -54,6 +60,7 @@ public sealed partial class UINavigation
     internal void Process()
     {
         var input = _engine.Input;
+        BackPressed = input.RawPressed(Key.Escape);
         if (input.PointerPressed) _keys = false;
         if (Allowed != null && !Allowed())
         {
@@ -63,7 +70,7 @@ public sealed partial class UINavigation
             return;
         }
         var move = Direction(input);
-        bool enter = input.KeyPressed(Key.Enter);
+        bool enter = input.RawPressed(Key.Enter);
         if (!_keys && move == Vector2.Zero && !enter && _pressed == null) return;
 
         if (move != Vector2.Zero || enter)
@@ -81,15 +88,15 @@ public sealed partial class UINavigation
             _lookAt = _engine.Time.RealTime + LookAgainEvery;
             _focus = Earlier() ?? FirstTarget();
         }
-        if (_pressed != null && !input.IsKeyDown(Key.Enter)) Release();
+        if (_pressed != null && !input.RawDown(Key.Enter)) Release();
         ShowRing();
     }
 
     /// <summary>The arrow pressed this frame, or held long enough to repeat; zero for none.</summary>
     private Vector2 Direction(InputState input)
     {
-        Vector2 pressed = input.KeyPressed(Key.Left) ? -Vector2.UnitX : input.KeyPressed(Key.Right) ? Vector2.UnitX
-            : input.KeyPressed(Key.Up) ? Vector2.UnitY : input.KeyPressed(Key.Down) ? -Vector2.UnitY : Vector2.Zero;
+        Vector2 pressed = input.RawPressed(Key.Left) ? -Vector2.UnitX : input.RawPressed(Key.Right) ? Vector2.UnitX
+            : input.RawPressed(Key.Up) ? Vector2.UnitY : input.RawPressed(Key.Down) ? -Vector2.UnitY : Vector2.Zero;
         double now = _engine.Time.RealTime;
         if (pressed != Vector2.Zero)
         {
@@ -97,7 +104,7 @@ public sealed partial class UINavigation
             _repeatAt = now + RepeatAfter;
             return pressed;
         }
-        bool still = _held.X < 0 ? input.IsKeyDown(Key.Left) : _held.X > 0 ? input.IsKeyDown(Key.Right) : _held.Y > 0 ? input.IsKeyDown(Key.Up) : _held.Y < 0 && input.IsKeyDown(Key.Down);
+        bool still = _held.X < 0 ? input.RawDown(Key.Left) : _held.X > 0 ? input.RawDown(Key.Right) : _held.Y > 0 ? input.RawDown(Key.Up) : _held.Y < 0 && input.RawDown(Key.Down);
         if (!still)
         {
             _held = Vector2.Zero;

@@ -145,6 +145,25 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void An_ad_is_walked_by_keys_and_Escape_closes_it_early()
+    {
+        using var h = Menu();
+        var ads = (AdNetworkLayer)h.Engine.Services.Get<IAdNetwork>()!;
+        Press(h, Key.Down);
+        WalkTo(h, h.Find("StartBigger"));
+        Press(h, Key.Enter);
+        h.Frames(3);
+        Assert.NotNull(ads.Display);
+        // Only the ad's own buttons are reachable over it.
+        Assert.All(Nav(h).Targets, t => Assert.Equal("AdCanvas", t.Root.Name));
+        Press(h, Key.Escape);
+        h.Frames(2);
+        Assert.Null(ads.Display);
+        h.Seconds(1);
+        Assert.Equal(0, StartBigger.plus);
+    }
+
+    [Fact]
     public void Holding_Enter_presses_the_button_until_it_is_let_go_and_the_pointer_hides_the_ring()
     {
         using var h = Menu();
