@@ -25,7 +25,6 @@ public sealed class ReplayPlayback
             ads.Policy = replay.Ads;
             ads.AutoSettle = replay.AdsSettleThemselves;
         }
-        engine.Services.Set<INetworkReachability>(new RecordedReachability(replay.Reachability));
         if (engine.Services.Get<IEventAnalytics>() is { } events)
         {
             _events = new ReplayEvents(events) { Into = Events };
@@ -157,6 +156,8 @@ public sealed class ReplayPlayback
             return;
         }
         _started = true;
+        // From here on reachability answers as it did for the recording (the boot's own asks are not in it).
+        Engine.Services.Set<INetworkReachability>(new RecordedReachability(_replay.Reachability));
         // The frame the scene opened in: what was held then, and the screen.
         if (Tape.NextFrame(out _)) Tape.Poll(Engine.Input);
         Events.Clear();
