@@ -8,8 +8,8 @@ namespace CrowdArena.Desktop.Tests;
 /// <summary>
 /// The menu walked with real key presses in the real game's window: the ring shows on the focused
 /// button, Enter opens each card of the menu and Escape comes back, and Enter on the hint starts
-/// the match. On the way F8, and the settings card's bug report button, each write a bug report
-/// with the window's picture in it.
+/// the match, where Escape pauses and Enter on RESUME goes on. On the way F8, and the settings
+/// card's bug report button, each write a bug report with the window's picture in it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuKeysWindowTests
@@ -21,7 +21,7 @@ public sealed class MenuKeysWindowTests
     /// <summary>What the window's thread saw at its last frame, for the thread that presses the keys.</summary>
     private sealed class Seen
     {
-        public bool MenuReady, InMatch, Settings, Island, Shop;
+        public bool MenuReady, InMatch, Settings, Island, Shop, Paused;
         public int BugReports;
         public string? Focused;
         public Vector2 FocusedAt;
@@ -31,7 +31,7 @@ public sealed class MenuKeysWindowTests
         public bool Done;
     }
 
-    private static readonly string[] Buttons = ["SettingsButton", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "Text", "BugReportButton"];
+    private static readonly string[] Buttons = ["SettingsButton", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "Text", "BugReportButton", "ResumeButton"];
 
     [SkippableFact]
     public void The_menu_is_walked_by_keys_to_each_card_and_to_the_match_start()
@@ -58,6 +58,7 @@ public sealed class MenuKeysWindowTests
                 {
                     seen.MenuReady = GameExit.MenuInteractive(engine);
                     seen.InMatch = SA.IsGame;
+                    seen.Paused = PauseMenu.scr is { IsPaused: true };
                     seen.BugReports = bugs.Written.Count;
                     var pm = PanelManager.manager;
                     seen.Settings = pm != null && pm.IsShown(PanelType.settings);
@@ -194,7 +195,15 @@ public sealed class MenuKeysWindowTests
 
             if (WalkTo("Text") is { } toHint) return toHint;
             if (Press(Key.Enter, "Return") is { } go) return go;
-            return Until(s => s.InMatch, 10) ? null : "Enter on the start hint did not start the match";
+            if (!Until(s => s.InMatch, 10)) return "Enter on the start hint did not start the match";
+
+            // The pause panel: Escape brings it, the arrows reach RESUME, Enter goes on.
+            Thread.Sleep(500);
+            if (Press(Key.Escape, "Escape") is { } pause) return pause;
+            if (!Until(s => s.Paused, 10)) return "Escape did not pause the match";
+            if (WalkTo("ResumeButton") is { } toResume) return toResume;
+            if (Press(Key.Enter, "Return") is { } resume) return resume;
+            return Until(s => !s.Paused && s.InMatch, 10) ? null : "Enter on RESUME did not go on with the match";
         }
         finally
         {
