@@ -11,6 +11,8 @@ if (args.Length > 0 && args[0] == "--probe-match") return Bench.MatchProbe.Run()
 if (args.Length > 0 && args[0] == "--probe-worst") return Bench.WorstMatchProbe.Run(args);
 if (args.Length > 0 && args[0] == "--balance") return Bench.BalanceRun.Run(args);
 if (args.Length > 0 && args[0] == "--balance-worker") return Bench.BalanceRun.Worker(args);
+if (args.Length > 0 && args[0] == "--themes-picture") return Bench.ThemesPicture.Run(args);
+if (args.Length > 0 && args[0] == "--answers-pictures") return Bench.AnswersPictures.Run(args);
 if (args.Length > 0 && args[0] == "--looks") return Bench.LooksWindow.Run(args);
 if (args.Length > 0 && args[0] == "--alloc-window") return Bench.AllocWindowProbe.Run(args);
 if (args.Length > 0 && args[0] == "--hud-window") return Bench.HudWindowProbe.Run(args.Length > 1 ? args[1] : null);

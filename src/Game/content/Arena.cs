@@ -1,22 +1,40 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
-/// <summary>The arena: a round floor with a rim, set on a wide ground plane. Its colours and the decorations around it come with the level's zone.</summary>
+/// <summary>
+/// The arena: a round floor with a wide edge band (where the zone's decorations stand), in water
+/// with a lighter ring of shallows along the shore, or floating over a void on a rocky underside.
+/// Its colours, which of the two lies beyond, and the decorations come with the level's zone.
+/// </summary>
 public static class Arena
 {
     public const float Radius = 40f;
+
+    /// <summary>How far the edge band reaches past the floor.</summary>
+    public const float Band = 9f;
 
     public static SceneObject Build()
     {
         var root = new SceneObject("Arena");
 
-        var ground = Part(root, "Ground", MeshShapes.Plane, new Material("Ground", Color.FromHex("#7BC96F")));
+        // One plane under everything, as the grass beyond used to be: water costs no more to draw.
+        var water = new SceneObject("Water");
+        root.AddChild(water);
+        var ground = Part(water, "Ground", MeshShapes.Plane, new Material("Ground", Color.FromHex("#3E9BD6")));
         ground.Transform.LocalScale = new Vector3(600, 1, 600);
         ground.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
+        var shallows = Part(water, "Shallows", ShallowsMesh, new Material("Shallows", Color.FromHex("#7FC4E6")));
+        shallows.Transform.LocalPosition = new Vector3(0, -0.04f, 0);
 
         var rim = Part(root, "Rim", MeshShapes.Cylinder, new Material("Rim", Color.FromHex("#E9D8A6")));
-        rim.Transform.LocalScale = new Vector3(Radius * 2 + 3, 0.5f, Radius * 2 + 3);
+        rim.Transform.LocalScale = new Vector3((Radius + Band) * 2, 0.5f, (Radius + Band) * 2);
         rim.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+
+        // Over a void: the island's rock tapers away below the band, seen past the near edge.
+        var underside = new SceneObject("Void");
+        root.AddChild(underside);
+        Part(underside, "Underside", UndersideMesh, rim.GetComponent<MeshRenderer>()!.SharedMaterial!);
+        underside.SetActive(false);
 
         var floor = Part(root, "Floor", MeshShapes.Cylinder, new Material("Floor", Color.FromHex("#5DB85A")));
         floor.Transform.LocalScale = new Vector3(Radius * 2, 0.5f, Radius * 2);
@@ -24,6 +42,18 @@ public static class Arena
 
         return root;
     }
+
+    private static Mesh? _shallows, _underside;
+
+    internal static void ResetStatics() => _shallows = _underside = null;
+
+    private static Mesh ShallowsMesh => _shallows ??= MeshShapes.Build("Shallows", b => b.Ring(Vector3.Zero, Radius + Band + 6f, Radius + Band - 0.5f, Vector3.UnitY, 64));
+
+    private static Mesh UndersideMesh => _underside ??= MeshShapes.Build("Underside", b =>
+    {
+        b.Cylinder(new Vector3(0, -0.44f, 0), new Vector3(0, -9f, 0), Radius + Band, Radius + Band - 7f, 48, caps: false);
+        b.Cylinder(new Vector3(0, -9f, 0), new Vector3(0, -26f, 0), Radius + Band - 7f, 6f, 48, caps: false);
+    });
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)
     {

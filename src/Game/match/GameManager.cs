@@ -57,6 +57,9 @@ public partial class GameManager : Component
     /// <summary>The leader's crown, shown when the match starts.</summary>
     public CrownScript? crown;
 
+    /// <summary>What the match shows and plays in answer to the player (the rule line at a first match, and the crowds' own answers).</summary>
+    public MatchAnswers? answers;
+
     /// <summary>The in-match kill feed, and the end screen's line naming who ended the player's match.</summary>
     public KillDisplay? killDisplay;
     public KillDisplay? killDisplayEnd;
@@ -139,6 +142,8 @@ public partial class GameManager : Component
         SetIndicators();
         LevelStart();
         player?.FillProgress();
+        // The count of matches begun has just taken this one in: 1 is a new player's first match.
+        answers?.MatchStarted(SA.SaveData is { levelTotal: <= 1 });
 
         int enemies = level?.enemyCount ?? 0;
         for (int i = 1; i <= enemies && i < allPlayers.Length; i++) allPlayers[i].Owner.SetActive(true);
