@@ -133,10 +133,21 @@ public sealed class BugReport
         _gathered = parts;
     }
 
-    private string Guarded(Func<string> report)
+    private static string Guarded(Func<string> report)
     {
         try { return report(); }
-        catch (Exception e) { return "{\"error\": " + System.Text.Json.JsonSerializer.Serialize(e.GetType().Name + ": " + e.Message) + "}"; }
+        catch (Exception e)
+        {
+            // The report could not be made: the bundle says why instead.
+            using var ms = new MemoryStream();
+            using (var w = new System.Text.Json.Utf8JsonWriter(ms))
+            {
+                w.WriteStartObject();
+                w.WriteString("error", e.GetType().Name + ": " + e.Message);
+                w.WriteEndObject();
+            }
+            return Encoding.UTF8.GetString(ms.ToArray());
+        }
     }
 
     // The window saves the screenshot as it draws the frame; a second is plenty, after that the report goes without it.
