@@ -126,6 +126,8 @@ public sealed partial class UINavigation
 
     private void Press(SceneObject target)
     {
+        // Enter in a field being typed into ends the typing (the field sees it); it does not start it again.
+        if (target.GetComponent<UIInputField>() is { IsFocused: true }) return;
         var f = target.GetComponent<UIFocusable>();
         if (f is { Activated: { } act, IsActiveAndEnabled: true })
         {

@@ -163,6 +163,47 @@ public class MenuKeysTests
         Assert.Equal(0, StartBigger.plus);
     }
 
+    /// <summary>The harness's keys, and text typed when asked.</summary>
+    private sealed class Typing(IInputSource keys) : IInputSource
+    {
+        public string Next = "";
+
+        public void Poll(InputState input)
+        {
+            keys.Poll(input);
+            input.TypedText = Next;
+            Next = "";
+        }
+    }
+
+    [Fact]
+    public void The_developer_panel_is_typed_into_and_set_by_keys()
+    {
+        using var h = Menu();
+        var typing = new Typing(h.Host.Input);
+        h.Engine.InputSource = typing;
+        Press(h, Key.Down);
+        WalkTo(h, h.Find("SettingsButton"));
+        Press(h, Key.Enter);
+        h.Seconds(0.5);
+        WalkTo(h, h.Find("DevButton"));
+        Press(h, Key.Enter);
+        h.Seconds(0.5);
+        Assert.True(PanelManager.manager!.IsShown(PanelType.dev));
+        WalkTo(h, h.Find("LevelInput"));
+        Press(h, Key.Enter);
+        typing.Next = "7";
+        h.Frames(1);
+        Press(h, Key.Enter);
+        Assert.False(h.Find("LevelInput").GetComponent<UIInputField>()!.IsFocused);
+        WalkTo(h, h.Find("GoButton"));
+        Press(h, Key.Enter);
+        Assert.Equal(7, SA.SaveData!.level);
+        Press(h, Key.Escape);
+        h.Seconds(0.5);
+        Assert.True(PanelManager.manager.IsShown(PanelType.menu));
+    }
+
     [Fact]
     public void Holding_Enter_presses_the_button_until_it_is_let_go_and_the_pointer_hides_the_ring()
     {
