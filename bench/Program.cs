@@ -14,6 +14,8 @@ if (args.Length > 0 && args[0] == "--balance-worker") return Bench.BalanceRun.Wo
 if (args.Length > 0 && args[0] == "--themes-picture") return Bench.ThemesPicture.Run(args);
 if (args.Length > 0 && args[0] == "--answers-pictures") return Bench.AnswersPictures.Run(args);
 if (args.Length > 0 && args[0] == "--looks") return Bench.LooksWindow.Run(args);
+if (args.Length > 0 && args[0] == "--plain-window") return Bench.PlainWindow.Run(args);
+if (args.Length > 0 && args[0] == "--side-by-side") return Bench.SideBySide.Run(args);
 if (args.Length > 0 && args[0] == "--alloc-window") return Bench.AllocWindowProbe.Run(args);
 if (args.Length > 0 && args[0] == "--hud-window") return Bench.HudWindowProbe.Run(args.Length > 1 ? args[1] : null);
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmark).Assembly).Run(args);

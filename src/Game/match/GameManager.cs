@@ -128,6 +128,8 @@ public partial class GameManager : Component
     /// <summary>The match begins (bound to the first touch on the joystick area).</summary>
     public void GameStart()
     {
+        // The window keeps its anti-aliasing as it is through the match's first seconds.
+        Engine.Services.Get<DisplaySettings>()?.HoldAutomaticChoices(5);
         PanelManager.manager?.StartGame();
         var player = PlayerScript.scr;
         var joystick = player?.joystickMovement?.joystick;
