@@ -12,6 +12,7 @@ namespace Bench;
 /// layout has in the first pass. The matches are shared among worker processes (the game keeps
 /// process-wide state, so one process plays one match at a time).
 /// Run with: dotnet run -c Release --project bench -- --balance [matches per layout] [workers]
+/// It also draws docs/balance.png, the win rates and formations reached beside the table.
 /// </summary>
 public static class BalanceRun
 {
@@ -56,7 +57,37 @@ public static class BalanceRun
         }
         Console.Write(table);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{lines.Count} matches in {watch.Elapsed.TotalMinutes:0.0} min with {workers} workers"));
+        DrawChart(layouts, lines, perLayout);
         return 0;
+    }
+
+    /// <summary>docs/balance.png beside the table: each layout's win rate and the formation the bot reached most often.</summary>
+    private static void DrawChart(List<(int Layout, int Opponents)> layouts, List<string> lines, int perLayout)
+    {
+        var rows = new List<BalanceChart.Row>();
+        foreach (var (layout, opponents) in layouts)
+        {
+            var mine = lines.Select(l => l.Split(' ')).Where(f => f[1] == layout.ToString(CultureInfo.InvariantCulture)).ToList();
+            if (mine.Count == 0) continue;
+            int won = mine.Count(f => f[3] == "win");
+            // The formation of the highest value a match reached; the one reached most often.
+            var reached = mine.GroupBy(f => f.Length > 10 ? f[10] : "").OrderByDescending(g => g.Count()).First();
+            rows.Add(new BalanceChart.Row(layout, opponents, mine.Count, won, 100.0 * won / mine.Count,
+                mine.Average(f => double.Parse(f[4], CultureInfo.InvariantCulture)), mine.Average(f => double.Parse(f[5], CultureInfo.InvariantCulture)),
+                mine.Average(f => double.Parse(f[6], CultureInfo.InvariantCulture)), reached.Key, 100.0 * reached.Count() / mine.Count));
+        }
+        if (rows.Count == 0) return;
+        string path = Path.Combine(RepositoryRoot(), "docs", "balance.png");
+        BalanceChart.Draw(rows, path, string.Create(CultureInfo.InvariantCulture, $"{perLayout} matches a layout, seeds 1000 x layout + 0 ... {perLayout - 1}, fresh record each ({DateTime.UtcNow:yyyy-MM-dd})"));
+        Console.WriteLine("Chart: " + path);
+    }
+
+    // The checkout the bench runs in (docs/ beside the solution), else the working folder.
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "CrowdArena.slnx"))) return dir.FullName;
+        return Environment.CurrentDirectory;
     }
 
     private static List<(int Layout, int Opponents)> Layouts()
@@ -82,8 +113,8 @@ public static class BalanceRun
                 if (k % workers != me) continue;
                 var m = PlayOne(layout, (ulong)(1000 * layout + i), out var watch);
                 Console.WriteLine(m == null
-                    ? $"match {layout} {i} none 0 0 0 none 0 0"
-                    : string.Create(CultureInfo.InvariantCulture, $"match {layout} {i} {m.result} {m.seconds} {m.kills} {m.highestValue} {LossCause(m)} {watch.StuckSeconds:0.00} {watch.OutsideSeconds:0.00}"));
+                    ? $"match {layout} {i} none 0 0 0 none 0 0 none"
+                    : string.Create(CultureInfo.InvariantCulture, $"match {layout} {i} {m.result} {m.seconds} {m.kills} {m.highestValue} {LossCause(m)} {watch.StuckSeconds:0.00} {watch.OutsideSeconds:0.00} {(m.formation.Length > 0 ? m.formation : "none")}"));
             }
         return 0;
     }

@@ -21,6 +21,9 @@ public sealed class CommandLine
                              end screens; headless, it plays match after match until --seconds
           --matches N        with --autoplay: stop on the end screen of the Nth match
           --ads POLICY       headless only: how ads settle: watch (default), close, fail, none
+          --replay FILE      play a recorded match back (from replays/ in the data folder): in the
+                             window at its own pace (Space pauses, 1, 2 and 4 set the speed), or
+                             with --headless at full speed; says whether it went as recorded
           --version          show the version
           --help             show this text
         """;
@@ -40,6 +43,7 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public int? Matches { get; private set; }
     public AdPolicy Ads { get; private set; } = AdPolicy.Watch;
+    public string? Replay { get; private set; }
 
     /// <summary>A hidden developer switch: open the window on the renderer's own test scene and save a PNG.</summary>
     public string? SelfTestWindow { get; private set; }
@@ -154,6 +158,11 @@ public sealed class CommandLine
                             return null;
                     }
                     break;
+                case "--replay":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--replay needs a replay file."; return null; }
+                    c.Replay = Path.GetFullPath(file);
+                    break;
                 case "--selftest-window":
                     var png = Value();
                     if (string.IsNullOrWhiteSpace(png)) { error = "--selftest-window needs a file path."; return null; }
@@ -181,6 +190,12 @@ public sealed class CommandLine
         if (c.Headless && c.Screenshot != null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless.";
+            return null;
+        }
+        if (c.Replay != null && (c.SeedGiven || c.Level != null || c.Autoplay || c.Ads != AdPolicy.Watch || c.Seconds != null))
+        {
+            string clash = c.SeedGiven ? "--seed" : c.Level != null ? "--level" : c.Autoplay ? "--autoplay" : c.Ads != AdPolicy.Watch ? "--ads" : "--seconds";
+            error = $"--replay plays back what was recorded, to its end; it cannot be used with {clash}.";
             return null;
         }
         if (c.Matches != null && !c.Autoplay)

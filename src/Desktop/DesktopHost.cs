@@ -129,7 +129,8 @@ public sealed class DesktopHost
             _engine.Services.Set(_display);
             var capture = new FrameCapture(_engine.Log);
             _engine.Services.Set<IScreenCapture>(capture);
-            _engine.InputSource = _options.Input?.Invoke(_keys) ?? _keys;
+            var replay = _options.Replay;
+            if (replay == null) _engine.InputSource = _options.Input?.Invoke(_keys) ?? _keys;
             _savedVersion = _display.Version;
             _savedSound = CurrentSound();
             bool skipTime = false;
@@ -154,14 +155,17 @@ public sealed class DesktopHost
                 }
 
                 var screen = _engine.Screen;
-                screen.HasFocus = Raylib.IsWindowFocused();
                 bool minimized = Raylib.IsWindowMinimized();
-                screen.IsMinimized = minimized;
+                if (replay == null)
+                {
+                    screen.HasFocus = Raylib.IsWindowFocused();
+                    screen.IsMinimized = minimized;
+                }
                 if (minimized)
                 {
                     // Held: one still frame lets the game pause a match, then nothing runs and
-                    // nothing plays until the window comes back.
-                    if (!_wasMinimized)
+                    // nothing plays until the window comes back (a replay just waits).
+                    if (!_wasMinimized && replay == null)
                     {
                         _engine.Step(0f);
                         _engine.Audio.PauseAll();
@@ -179,13 +183,23 @@ public sealed class DesktopHost
                     skipTime = true; // the time spent minimised is not game time
                 }
 
-                screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                float delta = Raylib.GetFrameTime();
+                // On a tenth of a millisecond: a replay keeps such a step in two bytes.
+                float delta = InputTape.StepOnGrid(Raylib.GetFrameTime());
                 sound?.Update();
                 if (_engine.Time.FrameCount == 0 && _options.SceneStarted?.Invoke() is long started and > 0)
                     delta = Math.Max(delta, (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
                 long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                _engine.Step(skipTime ? 0f : delta);
+                if (replay != null)
+                {
+                    // The recording sets the screen; the window takes its size.
+                    replay.Frame(skipTime ? 0f : delta, _keys.WasPressed);
+                    FollowScreen();
+                }
+                else
+                {
+                    screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    _engine.Step(skipTime ? 0f : delta);
+                }
                 double simMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
                 skipTime = false;
                 _cursor.Update(_engine);
@@ -193,6 +207,7 @@ public sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 _renderer!.Draw(_engine);
+                replay?.DrawOverlay();
                 _options.FrameDrawn?.Invoke(_renderer.World.DrawCalls, _renderer.World.Instances);
                 DrawSaveNotice();
                 capture.TakeIfAsked();
@@ -381,6 +396,16 @@ public sealed class DesktopHost
             NewRenderer();
             _engine.Log.Info($"Window: anti-aliasing {(_display.Msaa == DisplaySettings.AutoMsaa ? "automatic" : _display.Msaa == 0 ? "off" : _display.Msaa + "x")}.");
         }
+    }
+
+    /// <summary>A replay's screen size, given to the window (the picture is laid out for it).</summary>
+    private void FollowScreen()
+    {
+        var screen = _engine.Screen;
+        if (IsFullscreen || (Raylib.GetRenderWidth() == screen.Width && Raylib.GetRenderHeight() == screen.Height)) return;
+        float sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+        float sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
+        Raylib.SetWindowSize((int)MathF.Round(screen.Width / sx), (int)MathF.Round(screen.Height / sy));
     }
 
     /// <summary>How long the window tells the player that progress is not being saved.</summary>

@@ -31,6 +31,9 @@ public sealed class DesktopHostOptions
     /// <summary>Puts something between the window's input and the game (the autoplay bot); none passes it straight on.</summary>
     public Func<IInputSource, IInputSource>? Input { get; set; }
 
+    /// <summary>Plays a replay instead of taking the window's input: its frames set the game's steps, input and screen.</summary>
+    internal ReplayDriver? Replay { get; set; }
+
     /// <summary>Runs once the run has ended, while the window is still open (saving, the report); its result is the exit status.</summary>
     public Func<int>? Finishing { get; set; }
 

@@ -22,6 +22,7 @@ if (cli.Version)
 }
 if (cli.SelfTestWindow != null) return WindowSelfTest.RunSelfTest(cli.SelfTestWindow, cli.Seconds ?? 1.0);
 if (cli.BenchWindow) return WindowSelfTest.RunBenchmark(cli.BenchReport, cli.Seconds ?? 4.0);
+if (cli.Replay != null) return ReplayRun.Run(cli);
 
 // Signals end the run the way closing the window does (saved, reported, exit 0) from here on.
 ExitSignals.Listen();
@@ -64,6 +65,7 @@ var options = new GameOptions
 
 Engine? engine = null;
 RunRecorder? recorder = null;
+ReplayRecorder? replays = null;
 StartupClock? startup = null;
 string? setupError = null;
 long bootStarted = 0;
@@ -78,10 +80,16 @@ Engine? SetUp(Action<Engine>? beforeStart)
         // First in the log, for bug reports: which build, on which system.
         e.Log.Info($"{AppVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}).");
         foreach (var note in folderNotes) e.Log.Info(note);
+        replays = ReplayRecorder.Attach(e, options, AppVersion.Text);
         recorder = new RunRecorder(e);
+        var run = recorder;
+        BugReport.Attach(e, replays, () => RunReport.Build(e, run, soFar: true), Path.Combine(folders.Logs, "engine.log"),
+            cli.Headless ? null : Path.Combine(folders.Settings, SettingsFile.FileName), AppVersion.Text);
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
         bootStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Development builds in the window follow edits to content/ (the boot has read the build type).
+        if (!cli.Headless && ContentReload.Start(e) is { } reload) reload.Replays = replays;
         return engine = e;
     }
     catch (LevelOverrideException e)
@@ -153,6 +161,7 @@ return status;
 // However the run ends: the save record as it stands, then the report.
 int Finish()
 {
+    replays?.FinishRun();
     bool saved = GameExit.Save(engine!);
     if (cli.Report == null) return saved ? 0 : 1;
     var json = RunReport.Build(engine!, recorder!, startup == null ? null : w =>

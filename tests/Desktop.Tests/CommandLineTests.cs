@@ -28,6 +28,11 @@ public class CommandLineTests
     [InlineData("--msaa", "AUTO")]
     [InlineData("--headless", "--fullscreen")]
     [InlineData("--headless", "--msaa", "2")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "a.replay", "--seed", "3")]
+    [InlineData("--replay", "a.replay", "--autoplay")]
+    [InlineData("--replay", "a.replay", "--level", "2")]
+    [InlineData("--replay", "a.replay", "--seconds", "5")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

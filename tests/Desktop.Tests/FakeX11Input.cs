@@ -74,6 +74,15 @@ internal sealed partial class FakeX11Input : IDisposable
         return true;
     }
 
+    /// <summary>Moves the pointer to the middle of the top-level window with this title (keys go to the window under it); false when there is none.</summary>
+    public bool MoveOver(string title)
+    {
+        var window = FindWindow(XDefaultRootWindow(_display), title);
+        if (window == 0 || XGetGeometry(_display, window, out _, out int x, out int y, out uint w, out uint h, out _, out _) == 0) return false;
+        MoveTo(x + (int)(w / 2), y + (int)(h / 2));
+        return true;
+    }
+
     private nuint FindWindow(nuint parent, string title)
     {
         if (XQueryTree(_display, parent, out _, out _, out var children, out uint count) == 0) return 0;
@@ -130,6 +139,9 @@ internal sealed partial class FakeX11Input : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFree(nint data);
+
+    [LibraryImport(X11)]
+    private static partial int XGetGeometry(nint display, nuint drawable, out nuint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
 
     [LibraryImport(X11)]
     private static partial int XResizeWindow(nint display, nuint window, uint width, uint height);

@@ -7,14 +7,22 @@ namespace CrowdArena.Desktop.Input;
 
 /// <summary>
 /// The window's input for the engine: the mouse (or the first touch) as the pointer with the
-/// origin at the bottom-left, the keys the game reads, and gamepad 0's left stick (y up) and its
-/// south button (as Space); a joystick that no mapping knows is read raw (<see cref="RawJoystick"/>).
+/// origin at the bottom-left, the keys the game reads, and gamepad 0's left stick (y up), its
+/// south button (as Space and Enter), its D-pad (as the arrows) and its east and start buttons
+/// (as Escape); a joystick that no mapping knows is read raw (<see cref="RawJoystick"/>).
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     public const float StickDeadZone = 0.2f;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+
+    private static readonly (GamepadButton Button, Key Key)[] PadKeys =
+    [
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.RightFaceRight, Key.Escape), (GamepadButton.MiddleRight, Key.Escape),
+    ];
     private const int KeyCodes = 512;
     private readonly StringBuilder _typed = new();
 
@@ -81,7 +89,16 @@ internal sealed class RaylibInput : IInputSource
         _raw?.Poll();
         var stick = pad ? Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
         input.Stick = stick == Vector2.Zero && _raw != null ? _raw.Stick : stick;
-        if ((pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) || _raw?.Button == true) input.SetKey(Key.Space, true);
+        if ((pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) || _raw?.Button == true)
+        {
+            input.SetKey(Key.Space, true);
+            // It presses the focused button of a menu too.
+            input.SetKey(Key.Enter, true);
+        }
+        // The D-pad moves a menu's focus as the arrow keys do; B and Start go back (and pause a match) as Escape does.
+        if (pad)
+            foreach (var (button, key) in PadKeys)
+                if (Raylib.IsGamepadButtonDown(0, button)) input.SetKey(key, true);
 
         int ch = Raylib.GetCharPressed();
         if (ch != 0)

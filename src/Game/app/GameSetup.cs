@@ -36,6 +36,9 @@ public static class GameSetup
         engine.Services.Set<INetworkReachability>(new SystemReachability());
         engine.Services.Set<IAdNetwork>(new AdNetworkLayer(engine, options.Ads, autoSettle: options.Headless));
 
+        // The arrows and the pad's D-pad move between buttons, except while a match is played: there they steer.
+        engine.UI.Navigation.Allowed = static () => !StandardAssets.SA.IsGame || PauseMenu.scr is { IsPaused: true };
+
         LevelLayouts.Install(engine, options.LevelOverride);
         engine.RegisterScene(BootSceneIndex, BootScene.Name, BootScene.Build);
         engine.RegisterScene(GameSceneIndex, GameScene.Name, GameScene.Build, "SettingsData");

@@ -6,7 +6,8 @@ using StandardAssets;
 /// <summary>The JSON summary of a run, written at exit with --report.</summary>
 public static class RunReport
 {
-    public static string Build(Engine engine, RunRecorder recorder, Action<Utf8JsonWriter>? extra = null)
+    /// <param name="soFar">The run goes on (a bug report): the last match is not closed, its coins and cups after may still change.</param>
+    public static string Build(Engine engine, RunRecorder recorder, Action<Utf8JsonWriter>? extra = null, bool soFar = false)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -40,7 +41,7 @@ public static class RunReport
             foreach (var e in recorder.Errors()) w.WriteStringValue(e);
             w.WriteEndArray();
 
-            recorder.Matches.CloseLast();
+            if (!soFar) recorder.Matches.CloseLast();
             w.WriteStartArray("matches");
             foreach (var m in recorder.Matches.Matches) WriteMatch(w, m);
             w.WriteEndArray();

@@ -63,6 +63,8 @@ public sealed class AutoPlayer : IInputSource
 
     private bool _wasInMatch;
 
+    public bool Unattended => true;
+
     public void Poll(InputState input)
     {
         _inner?.Poll(input);

@@ -48,6 +48,12 @@ public sealed class CrowdContent
         return cache.Content!;
     }
 
+    /// <summary>The tables are read again on the next request (their files changed).</summary>
+    public static void Forget(Engine engine)
+    {
+        engine.Services.Remove<Cache>();
+    }
+
     public static CrowdContent Read(ResourceStore resources)
     {
         var formations = Read<FormationTable>(resources, FormationsName, out var check);

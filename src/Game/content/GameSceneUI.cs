@@ -33,6 +33,8 @@ public static class GameSceneUI
         joystick.AddComponent(new JoystickStart { joystick = stick, button = start });
 
         Menu(canvas, gm);
+        // By keys or pad the menu starts on the hint in the middle: Enter (the pad's A) there starts the match.
+        canvas.FindDeep("StartHint")?.Find("Text")?.AddComponent(new UIFocusable { Priority = 10, Surface = joystick, Activated = static () => GameManager.scr?.GameStart() });
         Hud(canvas, gm);
         Win(canvas, gm);
         Lose(canvas, gm);

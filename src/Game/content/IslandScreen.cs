@@ -178,6 +178,8 @@ public static class IslandScreen
         composition.cheer = cheer;
 
         composition.tut = TutorialPrompt.Build(safe, "HoldPrompt", new Vector2(0.5f, 0f), new Vector2(0, 420), tapText: "TAP AND HOLD");
+        // By keys or pad the screen starts on the prompt: holding Enter, Space or the pad's A there builds.
+        composition.tut.Owner.AddComponent(new UIFocusable { Priority = 10, Surface = touch, Activated = static () => { } });
 
         // Hidden until the island button opens it.
         canvas.AddComponent<StartDisable>();

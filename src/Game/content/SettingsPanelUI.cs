@@ -4,7 +4,8 @@ using StandardAssets;
 
 /// <summary>
 /// The rows of the settings card: sound and vibration, then the display (fullscreen, vertical
-/// sync, anti-aliasing and the frame-rate cap), and the developer button of development builds.
+/// sync, anti-aliasing and the frame-rate cap), the bug report button, and the developer button
+/// of development builds.
 /// </summary>
 public static class SettingsPanelUI
 {
@@ -26,8 +27,14 @@ public static class SettingsPanelUI
         Choice(card, "FrameRateRow", "FRAME RATE", SettingsChoice.Setting.FrameRateCap, y - RowPitch);
 
         // Only development builds can open the developer panel.
-        var dev = Ui.Button(card, "DevButton", new Vector2(0.5f, 0f), new Vector2(300, 80), new Vector2(0, 80), Color.FromHex("#4A5568"), "DEVELOPER", 34, static () => PanelManager.manager?.DevPanel());
+        var dev = Ui.Button(card, "DevButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(-135, 80), Color.FromHex("#4A5568"), "DEVELOPER", 34, static () => PanelManager.manager?.DevPanel());
         dev.AddComponent<DisableOnRelease>();
+        // Writes a bug report (as F8 does) into the data folder; the screen then says where.
+        Ui.Button(card, "BugReportButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(135, 80), Color.FromHex("#B7791F"), "REPORT BUG", 32, static () =>
+        {
+            if (Engine.Current?.Services.Get<BugReport>() is { } report) report.Request();
+            else Engine.Current?.Log.Warning("Bug report: this run makes none.");
+        });
     }
 
     private static SceneObject Row(SceneObject card, string name, string caption, float y)

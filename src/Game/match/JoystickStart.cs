@@ -2,8 +2,9 @@ using CrowdArena.Platform;
 using StandardAssets;
 
 /// <summary>
-/// Steering with the arrow keys, W A S D or a gamepad's stick on the start screen starts the
-/// match, as a touch on the joystick area does.
+/// Steering with W A S D or a gamepad's stick on the start screen starts the match, as a touch on
+/// the joystick area does. The arrow keys (and a pad's D-pad) move the menu's focus instead; once
+/// the match runs they steer too.
 /// </summary>
 public class JoystickStart : Component
 {
@@ -15,7 +16,11 @@ public class JoystickStart : Component
     protected override void OnFrame()
     {
         if (joystick == null || button == null || !button.Enabled || SA.IsGame) return;
-        if (joystick.Direction == System.Numerics.Vector2.Zero) return;
+        var input = Engine.Input;
+        bool steered = joystick.PointerDirection != System.Numerics.Vector2.Zero
+            || (joystick.UseKeys && input.LetterKeys != System.Numerics.Vector2.Zero)
+            || (joystick.UseGamepad && input.Stick != System.Numerics.Vector2.Zero);
+        if (!steered) return;
         if (PanelManager.manager is not { } panels || !panels.IsShown(PanelType.menu)) return;
         GameManager.scr?.GameStart();
     }

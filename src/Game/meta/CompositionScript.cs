@@ -286,10 +286,15 @@ public class CompositionScript : Component
             GameManager.scr?.DeactiveIsland();
             shown = false;
         }
-        bool held = shown && (input.PointerHeld || input.IsKeyDown(Key.Space));
+        // By keys or pad: Space (the pad's A), or Enter on the hold prompt; not while the ring is on another button.
+        var focused = Engine.UI.Navigation.Focused;
+        bool keysHere = focused == null || focused == tut?.Owner;
+        bool keyHeld = keysHere && (input.IsKeyDown(Key.Space) || (focused != null && input.IsKeyDown(Key.Enter)));
+        bool keyPressed = keysHere && (input.KeyPressed(Key.Space) || (focused != null && input.KeyPressed(Key.Enter)));
+        bool held = shown && (input.PointerHeld || keyHeld);
         if (shown)
         {
-            bool pressed = (input.PointerPressed && !OverButton(input.PointerPosition)) || input.KeyPressed(Key.Space);
+            bool pressed = (input.PointerPressed && !OverButton(input.PointerPosition)) || keyPressed;
             if (pressed && IsCurrentIsland(currentIsland)) press = true;
         }
         if (!held) press = false;

@@ -8,7 +8,7 @@ using StandardAssets;
 /// every ad opportunity and outcome as an analytics event. One instance lives on the persistent
 /// boot object; everything the rest of the game calls is static.
 /// </summary>
-public class AdScript : Component
+public partial class AdScript : Component
 {
     // Build configuration, read from the ad network settings when the component starts.
     public static string sdkKey = "";

@@ -8,7 +8,7 @@ using StandardAssets;
 /// into a readable debug log. It also measures the play time of the current level and remembers
 /// the last level's result for the interstitial between scenes.
 /// </summary>
-public class EventScript : Component
+public partial class EventScript : Component
 {
     public static string? s;
     public static bool debug_ = true;

@@ -65,7 +65,7 @@ public class PauseMenu : Component
     {
         var screen = Engine.Screen;
         // The bot plays on without the focus; minimising still holds it.
-        bool lostFocus = _hadFocus && !screen.HasFocus && Engine.InputSource is not AutoPlayer;
+        bool lostFocus = _hadFocus && !screen.HasFocus && Engine.InputSource is not { Unattended: true };
         bool minimized = screen.IsMinimized && !_wasMinimized;
         _hadFocus = screen.HasFocus;
         _wasMinimized = screen.IsMinimized;

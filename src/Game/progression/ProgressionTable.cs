@@ -47,6 +47,9 @@ public sealed class ProgressionTable
         return (T)entry;
     }
 
+    /// <summary>The table named <paramref name="name"/> is read again on the next request (its file changed).</summary>
+    public static void Forget(Engine engine, string name) => engine.Services.Get<Cache>()?.Tables.Remove(name);
+
     /// <summary>Reads and checks a table file.</summary>
     public static T Read<T>(string file, Action<T, ProgressionTable> check) where T : class
     {

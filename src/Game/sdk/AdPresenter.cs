@@ -7,7 +7,7 @@ using CrowdArena.Platform;
 /// scene: the full-screen card of an interstitial or rewarded video (which takes all input while
 /// it is up) and the banner. It also drives the network from the frame loop.
 /// </summary>
-public sealed class AdPresenter : Component
+public sealed partial class AdPresenter : Component
 {
     public const int CanvasSortOrder = 5000;
     private const float BannerHeight = 110f;
@@ -35,6 +35,8 @@ public sealed class AdPresenter : Component
     protected override void OnFrame()
     {
         if (network == null) return;
+        // Escape (a pad's B) backs out of an ad the player may close.
+        if (Engine.UI.Navigation.BackPressed && network.Display is { CanClose: true }) network.Close();
         network.Tick(Time.UnscaledDeltaTime);
         Refresh();
     }
@@ -167,6 +169,7 @@ public sealed class AdPresenter : Component
         banner.SetSiblingIndex(0); // under the full-screen ads
         var bannerImage = Ui.Image(banner, white, raycast: true);
         banner.AddComponent(new AdButton { onClick = network.ClickBanner });
+        banner.AddComponent(new UIFocusable { Skip = true });
         Badge(banner, "AdBannerBadge", new Vector2(0f, 0.5f), new Vector2(64, 40), new Vector2(20, 0), 22, 8, badgeYellow, ink);
         var bannerText = Ui.Text(Ui.Box(banner, "AdBannerText", new Vector2(0.5f, 0.5f), new Vector2(420, 90), Vector2.Zero), "", 34, ink);
         var bannerActionObj = Ui.Box(banner, "AdBannerAction", new Vector2(1f, 0.5f), new Vector2(150, 64), new Vector2(-20, 0), new Vector2(1f, 0.5f));

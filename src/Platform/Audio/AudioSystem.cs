@@ -106,6 +106,13 @@ public sealed class AudioSystem
         return clip;
     }
 
+    /// <summary>Drops the clip read from a file (path as for <see cref="LoadClip"/>): the next load reads it again.</summary>
+    public void ForgetClip(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        _files.Remove(Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(_resources.ContentRoot, path)));
+    }
+
     /// <summary>Plays a clip once, overlapping whatever else plays. Volume 0..1; pitch 1 is the clip's own.</summary>
     public AudioVoice PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f, bool ignorePause = false) =>
         Play(clip, volume, pitch, loop: false, ignorePause);

@@ -95,6 +95,29 @@ public sealed class Engine
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>A scene switch begins: the scene going is still whole; the number is the scene coming.</summary>
+    public event Action<Scene, int>? SceneSwitching;
+
+    /// <summary>The scene coming is about to be built: the one before it is gone.</summary>
+    public event Action<Scene>? SceneBuilding;
+
+    /// <summary>Told the frame's input right after the input source filled it (a recorder keeps it).</summary>
+    public Action<InputState>? InputRead { get; set; }
+
+    /// <summary>The clocks between frames; setting them (before a frame) goes on from there.</summary>
+    public ClockState Clock
+    {
+        get => new(Time.Time, Time.RealTime, _physicsAccumulator, Time.TimeScale, Time.Paused);
+        set
+        {
+            Time.Time = value.Time;
+            Time.RealTime = value.RealTime;
+            _physicsAccumulator = value.PhysicsCarry;
+            Time.TimeScale = value.TimeScale;
+            Time.Paused = value.Paused;
+        }
+    }
+
     /// <summary>Called at the end of every frame with the milliseconds the frame's simulation took.</summary>
     public Action<double>? FrameTimed { get; set; }
 
@@ -138,12 +161,14 @@ public sealed class Engine
     {
         var reg = _scenes[buildIndex];
         var old = ActiveScene;
+        SceneSwitching?.Invoke(old, buildIndex);
         var roots = old.RootList.ToArray();
         foreach (var r in roots) DestroyNow(r);
         old.IsLoaded = false;
         _firstFrameQueue.RemoveAll(static c => c.IsDestroyed);
         var scene = new Scene(this, buildIndex, reg.Name);
         ActiveScene = scene;
+        SceneBuilding?.Invoke(scene);
         try { reg.Build(scene); }
         catch (Exception e) { Log.Exception(e); }
         SceneLoaded?.Invoke(scene);
@@ -347,6 +372,7 @@ public sealed class Engine
         Input.BeginFrame();
         InputSource?.Poll(Input);
         Input.EndPoll();
+        InputRead?.Invoke(Input);
         UI.ProcessPointer();
 
         // 2. physics

@@ -14,6 +14,17 @@ public sealed class EngineRandom
 
     public ulong SeedValue { get; private set; }
 
+    /// <summary>The generator's state now; setting it makes the draws continue from there (the seed stays).</summary>
+    public RandomState State
+    {
+        get => new(_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0) throw new ArgumentException("A generator state cannot be all zero.", nameof(value));
+            (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     public void Seed(ulong seed)
     {
         SeedValue = seed;

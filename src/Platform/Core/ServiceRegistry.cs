@@ -7,6 +7,9 @@ public sealed class ServiceRegistry
 
     public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>Takes the service away; the next <see cref="Get{T}"/> finds none.</summary>
+    public void Remove<T>() where T : class => _services.Remove(typeof(T));
+
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is set.");

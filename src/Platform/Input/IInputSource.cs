@@ -4,4 +4,7 @@ namespace CrowdArena.Platform;
 public interface IInputSource
 {
     void Poll(InputState input);
+
+    /// <summary>Nobody sits at the screen (a bot plays, or a recording of one): a window losing the focus is no reason to pause.</summary>
+    bool Unattended => false;
 }

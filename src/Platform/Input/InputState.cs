@@ -61,6 +61,18 @@ public sealed class InputState
     /// <summary>The arrow keys as a direction of length at most 1.</summary>
     public Vector2 ArrowKeys => Direction(Key.Left, Key.Right, Key.Down, Key.Up);
 
+    /// <summary>W, A, S, D as a direction of length at most 1 (the arrows move a menu's focus; these only steer).</summary>
+    public Vector2 LetterKeys => Direction(Key.A, Key.D, Key.S, Key.W);
+
+    /// <summary>The key was marked pressed this frame by the window's key event queue (a tap between two frames).</summary>
+    public bool WasTapped(Key key) => _tapped[(int)key];
+
+    // The keys as the source set them, whatever the game may be told: what a recording keeps and
+    // what the UI's own keys (the focus, going back) read.
+    internal bool RawDown(Key key) => _down[(int)key];
+
+    internal bool RawPressed(Key key) => (_down[(int)key] && !_wasDown[(int)key]) || _tapped[(int)key];
+
     /// <summary>
     /// The arrow keys and W, A, S, D together as one of eight directions of length 1 (x right,
     /// y up), or zero. Opposite keys cancel; an arrow and its letter count once.

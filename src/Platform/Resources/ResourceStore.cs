@@ -51,6 +51,14 @@ public sealed class ResourceStore
         foreach (var key in _data.Keys.Where(k => k.Item1 == name).ToList()) _data.Remove(key);
     }
 
+    /// <summary>Drops what was read for a name (its file, the data made from it, a template built from it): the next load reads the file again.</summary>
+    public void Forget(string name)
+    {
+        _files.Remove(name);
+        _templates.Remove(name);
+        foreach (var key in _data.Keys.Where(k => k.Item1 == name).ToList()) _data.Remove(key);
+    }
+
     public Template? LoadTemplate(string name)
     {
         if (_templates.TryGetValue(name, out var t)) return t;

@@ -112,6 +112,28 @@ public sealed class DeferredCalls
 
     internal void CancelAllOn(Component target) => Cancel(target, null);
 
+    /// <summary>The target's calls still to come, in the order they were scheduled, added to <paramref name="into"/>.</summary>
+    public void ListPending(Component target, List<PendingCall> into)
+    {
+        for (var e = _head; e != null; e = e.Next)
+            if (!e.Cancelled && e.Target == target) into.Add(new PendingCall(e.Method, e.Due, e.Repeat));
+    }
+
+    /// <summary>Cancels the target's calls and schedules these instead, each due when it says (a replay puts back the calls its recording had).</summary>
+    public void Replace(Component target, IReadOnlyList<PendingCall> calls)
+    {
+        Cancel(target, null);
+        foreach (var c in calls)
+        {
+            Schedule(target, c.Method, 0f, c.Repeat);
+            if (_tail is { } e && e.Target == target)
+            {
+                e.Due = c.Due;
+                if (e.Due < _nextDue) _nextDue = e.Due;
+            }
+        }
+    }
+
     // Cancelled: off the target's list now, off the scheduler's list on its next pass.
     private void Drop(DeferredCall e)
     {

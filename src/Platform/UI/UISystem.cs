@@ -18,7 +18,14 @@ public sealed class UISystem
     private SceneObject? _pressed;
     private Vector2 _lastPosition;
 
-    internal UISystem(Engine engine) => _engine = engine;
+    internal UISystem(Engine engine)
+    {
+        _engine = engine;
+        Navigation = new UINavigation(engine, this);
+    }
+
+    /// <summary>The buttons by keys and pad, with the focus ring.</summary>
+    public UINavigation Navigation { get; }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -158,6 +165,34 @@ public sealed class UISystem
     }
 
     internal void ProcessPointer()
+    {
+        Pointer();
+        Navigation.Process();
+    }
+
+    /// <summary>A tap's press on an element, as a finger on its centre would make it (the keys' Enter).</summary>
+    internal void PressOn(SceneObject target, Vector2 at)
+    {
+        Layout();
+        _event.Position = at;
+        _event.PressPosition = at;
+        _event.PressTarget = target;
+        _event.PressCamera = target.GetComponentInParent<Canvas>()?.EventCamera;
+        _event.Delta = Vector2.Zero;
+        Send<IPointerPressHandler>(target, static (h, e) => h.OnPointerPress(e));
+    }
+
+    /// <summary>The tap's release, and its click when it ends on the element.</summary>
+    internal void ReleaseOn(SceneObject target, Vector2 at, bool click)
+    {
+        _event.Position = at;
+        _event.PressTarget = target;
+        _event.Delta = Vector2.Zero;
+        Send<IPointerReleaseHandler>(target, static (h, e) => h.OnPointerRelease(e));
+        if (click && !target.IsDestroyed) Send<IPointerClickHandler>(target, static (h, e) => h.OnPointerClick(e));
+    }
+
+    private void Pointer()
     {
         var input = _engine.Input;
         var position = input.PointerPosition;

@@ -39,14 +39,18 @@ public class MatchControllerTests
 
     [Theory]
     [InlineData("stick")]
-    [InlineData("arrow")]
     [InlineData("wasd")]
     public void Steering_with_keys_or_a_gamepad_on_the_start_screen_starts_the_match(string how)
     {
         using var g = new MatchGame(MatchGame.Layout(ThreeWaves));
         var input = g.H.Host.Input;
+        // The arrows move the menu's focus; they start nothing.
+        input.KeyDown(Key.Up);
+        g.Frames(3);
+        Assert.False(SA.IsGame);
+        input.KeyUp(Key.Up);
         if (how == "stick") g.Stick(0f, 1f);
-        else input.KeyDown(how == "arrow" ? Key.Up : Key.W);
+        else input.KeyDown(Key.W);
         g.Frames(2);
 
         Assert.True(SA.IsGame);
@@ -58,7 +62,7 @@ public class MatchControllerTests
     {
         using var g = new MatchGame(MatchGame.Layout(ThreeWaves));
         PanelManager.manager!.SettingsPanel();
-        g.H.Host.Input.KeyDown(Key.Up);
+        g.H.Host.Input.KeyDown(Key.W);
         g.Frames(3);
         Assert.False(SA.IsGame);
     }
