@@ -5,13 +5,13 @@ using StandardAssets;
 /// <summary>
 /// The state a game scene inherits from the scenes before it, beyond the save record: the ad
 /// network and the ad logic (loads in flight, cool-downs, the card on the screen), the analytics
-/// level clock, the screen strips the banner takes, the sound switch, the keys' focus and the few
+/// level clock, whether an ad holds the input, the screen strips the banner takes, the sound switch, the keys' focus and the few
 /// values the game keeps between scenes. A replay starts its scene from these, so the tenth match of a session
 /// plays back as it was played although the playback boots a fresh game.
 /// </summary>
 public static class ReplayCarry
 {
-    private const byte Version = 1;
+    private const byte Version = 2;
 
     public static byte[] Capture(Engine engine)
     {
@@ -30,6 +30,8 @@ public static class ReplayCarry
             w.Write(GameManager.canPlayHatpic);
             w.Write(StartBigger.plus);
             w.Write(LoadScript.loadProgress);
+            // A scene can open while an ad still holds the input (the clocks carry the pause).
+            w.Write(engine.Input.Blocked);
             EventScript.WriteCarry(w);
             AdScript.WriteCarry(w, engine);
             var network = engine.Services.Get<IAdNetwork>() as AdNetworkLayer;
@@ -61,6 +63,7 @@ public static class ReplayCarry
         GameManager.canPlayHatpic = r.ReadBoolean();
         StartBigger.plus = r.ReadInt32();
         LoadScript.loadProgress = r.ReadSingle();
+        engine.Input.Blocked = r.ReadBoolean();
         EventScript.ReadCarry(r);
         AdScript.ReadCarry(r, engine);
         if (r.ReadBoolean())

@@ -73,6 +73,10 @@ public sealed class InputState
 
     internal bool RawPressed(Key key) => (_down[(int)key] && !_wasDown[(int)key]) || _tapped[(int)key];
 
+    internal Vector2 RawStick => _stick;
+
+    internal string RawTypedText => _typed;
+
     /// <summary>
     /// The arrow keys and W, A, S, D together as one of eight directions of length 1 (x right,
     /// y up), or zero. Opposite keys cancel; an arrow and its letter count once.

@@ -125,17 +125,20 @@ public sealed class InputTape
             PutVar((uint)_changed.Count);
             foreach (var k in _changed) PutVar((uint)k);
         }
-        if (!Same(input.Stick, _stick))
+        // The stick and the text as the source set them, like the keys: what the game is told of
+        // them (nothing while an ad holds the input) follows from the replayed frames.
+        var stick = input.RawStick;
+        if (!Same(stick, _stick))
         {
             flags |= StickChanged;
-            PutFloat(input.Stick.X);
-            PutFloat(input.Stick.Y);
-            _stick = input.Stick;
+            PutFloat(stick.X);
+            PutFloat(stick.Y);
+            _stick = stick;
         }
-        if (input.TypedText.Length > 0)
+        if (input.RawTypedText.Length > 0)
         {
             flags |= Typed;
-            var text = System.Text.Encoding.UTF8.GetBytes(input.TypedText);
+            var text = System.Text.Encoding.UTF8.GetBytes(input.RawTypedText);
             PutVar((uint)text.Length);
             foreach (var b in text) Put(b);
         }

@@ -47,12 +47,14 @@ public class AdHoldTests
         Assert.True(GameManager.scr!.revive!.useRevive);
         Assert.True(SA.IsGame);
         var at = player.Transform.Position;
+        // Steering keys reach nothing behind it (Escape would close it once its X shows, as a
+        // click on the X does).
         h.Host.Input.KeyDown(Key.Up);
-        h.Host.Input.KeyDown(Key.Escape);
+        h.Host.Input.KeyDown(Key.W);
         h.Seconds(2);
         Assert.Equal(Vector2.Zero, player.joystickMovement!.joystick!.Direction);
         h.Host.Input.KeyUp(Key.Up);
-        h.Host.Input.KeyUp(Key.Escape);
+        h.Host.Input.KeyUp(Key.W);
         h.Frames(1);
         Assert.Equal(before, (WaveClock, EventScript.eventScript._levelTime, h.Engine.Time.Time, probe.PhysicsSteps, probe.WaitsDone, probe.CallsDone));
         Assert.Equal(opponents, Opponents());
@@ -135,15 +137,16 @@ public class AdHoldTests
         Assert.True(PauseMenu.scr!.HeldByAd);
         Assert.True(h.Engine.Time.Paused);
 
-        h.Host.Input.KeyDown(Key.Right);
+        // On the menu the letter keys start the match (the arrows move the focus).
+        h.Host.Input.KeyDown(Key.D);
         h.Seconds(1);
         Assert.False(SA.IsGame);
-        h.Host.Input.KeyUp(Key.Right);
+        h.Host.Input.KeyUp(Key.D);
         h.Seconds(2);
         Layer(h).Close();
         h.Frames(2);
         Assert.False(h.Engine.Time.Paused);
-        h.Host.Input.KeyDown(Key.Right);
+        h.Host.Input.KeyDown(Key.D);
         h.Frames(3);
         Assert.True(SA.IsGame);
     }
