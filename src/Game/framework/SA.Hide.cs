@@ -55,18 +55,23 @@ public partial class SA
             LoadTextSettings();
         }
 
+        private const string SettingsName = "SettingsData";
+
         public static void LoadSettingsData()
         {
             SettingsData? loaded = null;
             var engine = Engine.Current!;
             try
             {
-                loaded = engine.Resources.Load<SettingsData>("SettingsData");
+                loaded = engine.Resources.Load<SettingsData>(SettingsName);
+                if (loaded != null && !engine.Resources.HasAsset(SettingsName))
+                    loaded.Check(new ContentCheck(engine.Resources.PathOf(SettingsName), LevelLineMap.OfResource(engine.Resources, SettingsName)));
             }
             catch (ContentException e)
             {
                 // A broken settings file must not stop the game: say what is wrong and run on the defaults.
                 engine.Log.Error("SA: SettingsData could not be read, using the defaults: " + e.Message);
+                loaded = null;
             }
             Settings = loaded ?? new SettingsData();
         }
