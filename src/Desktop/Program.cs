@@ -129,22 +129,10 @@ int Finish()
         else w.WriteNull("menuInteractiveSeconds");
         w.WriteEndObject();
     });
-    if (cli.Report == "-")
+    var problem = cli.Report == "-" ? ReportOutput.ToStandardOutput(json) : ReportOutput.ToFile(cli.Report, json);
+    if (problem != null)
     {
-        Console.WriteLine(json);
-        return saved ? 0 : 1;
-    }
-    try
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(cli.Report));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = cli.Report + ".tmp";
-        File.WriteAllText(temp, json);
-        File.Move(temp, cli.Report, overwrite: true);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"Crowd Arena: cannot write the report to {cli.Report} ({e.Message}).");
+        ReportOutput.Complain("Crowd Arena: the report was not written: " + problem + ".");
         return 1;
     }
     return saved ? 0 : 1;
