@@ -47,7 +47,7 @@ Engine? SetUp(Action<Engine>? beforeStart)
     try
     {
         var e = GameSetup.Create(options);
-        recorder = new RunRecorder(e);
+        recorder = new RunRecorder(e) { WallClock = !cli.Headless };
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
         return engine = e;

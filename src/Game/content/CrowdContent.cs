@@ -88,7 +88,7 @@ public sealed class CrowdContent
             seen[(int)row.type] = true;
             if (i == 0 && row.valueNeed > 1)
                 c.Fail(p + ".valueNeed", F($"the first formation must start at a value of 1 or less, so that every living crowd has a body, not {row.valueNeed}"));
-            c.Range(row.valueNeed, int.MinValue, MaxValueNeed, p + ".valueNeed", "the value a formation starts at");
+            if (row.valueNeed > MaxValueNeed) c.Fail(p + ".valueNeed", F($"a formation starts at a value of at most {MaxValueNeed}, not {row.valueNeed}"));
             if (i > 0 && row.valueNeed < rows[i - 1].valueNeed)
                 c.Fail(p + ".valueNeed", F($"formations go in ascending order of valueNeed: {row.valueNeed} comes after {rows[i - 1].valueNeed}"));
             if (!(row.radiusSize > 0f && row.radiusSize <= 10f)) c.Fail(p + ".radiusSize", F($"the radius must be more than 0 and at most 10, not {row.radiusSize}"));
@@ -104,7 +104,7 @@ public sealed class CrowdContent
                 string q = ContentCheck.Path(p + ".miniFormations", k);
                 var mini = c.Present(minis[k], q);
                 int floor = k == 0 ? row.valueNeed : minis[k - 1].miniValueNeed;
-                c.Range(mini.miniValueNeed, int.MinValue, MaxValueNeed, q + ".miniValueNeed", "the value a mini formation shows from");
+                if (mini.miniValueNeed > MaxValueNeed) c.Fail(q + ".miniValueNeed", F($"a mini formation shows from a value of at most {MaxValueNeed}, not {mini.miniValueNeed}"));
                 if (mini.miniValueNeed < floor)
                     c.Fail(q + ".miniValueNeed", F($"a mini formation shows from a value of at least {floor} (the formation's or the previous mini formation's), not {mini.miniValueNeed}"));
                 if (!(mini.displayHeight >= 0f && mini.displayHeight <= 100f)) c.Fail(q + ".displayHeight", F($"the label height must be from 0 to 100, not {mini.displayHeight}"));
