@@ -102,4 +102,25 @@ public sealed class FileSafetyTests : IDisposable
         // A full device says so.
         Assert.Contains("cannot write", OutputFile.Write("/dev/full", bytes));
     }
+
+    [Fact]
+    public void A_rolling_log_stays_under_its_cap_and_keeps_one_previous_file()
+    {
+        using var log = new RollingFile(At("logs/engine.log"), At("logs/engine.prev.log"), 100) { KeepOpen = true };
+        for (int i = 0; i < 50; i++) log.Append([$"line {i:00} of the log"]); // 19 bytes each
+
+        Assert.Equal(["engine.log", "engine.prev.log"], Directory.GetFiles(At("logs")).Select(Path.GetFileName).Order());
+        var now = File.ReadAllLines(At("logs/engine.log"));
+        var before = File.ReadAllLines(At("logs/engine.prev.log"));
+        Assert.Equal("line 49 of the log", now[^1]);
+        Assert.InRange(new FileInfo(At("logs/engine.log")).Length, 1, 100);
+        Assert.InRange(new FileInfo(At("logs/engine.prev.log")).Length, 100 - 19, 100);
+        // Nothing lost at the seam: the previous file ends where the current one starts.
+        Assert.Equal(int.Parse(now[0][5..7]) - 1, int.Parse(before[^1][5..7]));
+
+        // A file left by an earlier run counts towards the cap.
+        using var again = new RollingFile(At("logs/engine.log"), At("logs/engine.prev.log"), 100);
+        for (int i = 0; i < 5; i++) again.Append([$"next {i:00} of the log"]);
+        Assert.InRange(new FileInfo(At("logs/engine.log")).Length, 1, 100);
+    }
 }

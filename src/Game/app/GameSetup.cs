@@ -42,9 +42,15 @@ public static class GameSetup
         return engine;
     }
 
-    /// <summary>The engine log goes to logs/engine.log in the data folder; the previous run's log is kept as engine.prev.log.</summary>
+    /// <summary>
+    /// The engine log goes to logs/engine.log in the data folder; the previous run's log is kept as
+    /// engine.prev.log. A run that logs more than <see cref="MaxLogBytes"/> starts a new engine.log,
+    /// and the full one becomes engine.prev.log.
+    /// </summary>
+    public const long MaxLogBytes = 8L << 20;
+
     // One game per process at a time: a new game (tests boot many) closes the previous log file.
-    private static StreamWriter? _logFile;
+    private static RollingFile? _logFile;
 
     internal static void ResetStatics()
     {
@@ -54,14 +60,16 @@ public static class GameSetup
 
     private static void AttachLogFile(Engine engine, string dataFolder)
     {
-        StreamWriter? writer = null;
+        RollingFile file;
         try
         {
             var dir = Path.Combine(dataFolder, "logs");
             Directory.CreateDirectory(dir);
             var path = Path.Combine(dir, "engine.log");
-            if (File.Exists(path)) File.Move(path, Path.Combine(dir, "engine.prev.log"), overwrite: true);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var previous = Path.Combine(dir, "engine.prev.log");
+            if (File.Exists(path)) File.Move(path, previous, overwrite: true);
+            file = new RollingFile(path, previous, MaxLogBytes) { KeepOpen = true };
+            File.Create(path).Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -69,8 +77,14 @@ public static class GameSetup
             engine.Log.AddSink(static x => Console.Error.WriteLine($"[{x.Level}] {x.Message}"));
             return;
         }
-        _logFile = writer;
+        _logFile = file;
         var time = engine.Time;
-        engine.Log.AddSink(e => writer.WriteLine($"{time.RealTime,9:0.000} [{e.Level}] {e.Message}{(e.Context != null ? " (" + e.Context + ")" : "")}"));
+        var one = new string[1];
+        engine.Log.AddSink(e =>
+        {
+            one[0] = $"{time.RealTime,9:0.000} [{e.Level}] {e.Message}{(e.Context != null ? " (" + e.Context + ")" : "")}";
+            try { file.Append(one); }
+            catch (UnauthorizedAccessException) { /* the folder turned read-only: the log goes on in memory and on the console */ }
+        });
     }
 }
