@@ -13,6 +13,7 @@ if (args.Length > 0 && args[0] == "--balance") return Bench.BalanceRun.Run(args)
 if (args.Length > 0 && args[0] == "--balance-worker") return Bench.BalanceRun.Worker(args);
 if (args.Length > 0 && args[0] == "--looks") return Bench.LooksWindow.Run(args);
 if (args.Length > 0 && args[0] == "--alloc-window") return Bench.AllocWindowProbe.Run(args);
+if (args.Length > 0 && args[0] == "--fuzz-content") return await Bench.ContentFuzzRun.Run(args);
 if (args.Length > 0 && args[0] == "--soak-memory") return Bench.MemorySoak.Run(args);
 if (args.Length > 0 && args[0] == "--soak-worker") return Bench.MemorySoak.Worker(args);
 if (args.Length > 0 && args[0] == "--soak-window") return Bench.MemorySoak.Window(args);

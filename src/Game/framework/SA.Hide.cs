@@ -65,7 +65,13 @@ public partial class SA
             {
                 loaded = engine.Resources.Load<SettingsData>(SettingsName);
                 if (loaded != null && !engine.Resources.HasAsset(SettingsName))
-                    loaded.Check(new ContentCheck(engine.Resources.PathOf(SettingsName), LevelLineMap.OfResource(engine.Resources, SettingsName)));
+                {
+                    var check = new ContentCheck(engine.Resources.PathOf(SettingsName), LevelLineMap.OfResource(engine.Resources, SettingsName));
+                    loaded.Check(check);
+                    // Allowed, but every label of that style will say so: name the file once first.
+                    if (loaded.MissingTextStyle() is string style)
+                        engine.Log.Error("SA: " + check.Error(style, "the text style is missing; the labels that use it keep their own look").Message);
+                }
             }
             catch (ContentException e)
             {

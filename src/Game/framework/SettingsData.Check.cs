@@ -43,6 +43,19 @@ public partial class SettingsData
         }
     }
 
+    /// <summary>The first text style (or its font settings) the file leaves out, as a field path; null when all five are there.</summary>
+    public string? MissingTextStyle()
+    {
+        var styles = uiSettings?.textStyles;
+        if (styles == null) return "$.uiSettings.textStyles";
+        foreach (var (style, name) in new[] { (styles.t1, "t1"), (styles.t2, "t2"), (styles.t3, "t3"), (styles.t4, "t4"), (styles.b1, "b1") })
+        {
+            if (style == null) return "$.uiSettings.textStyles." + name;
+            if (style.fontSettings == null) return "$.uiSettings.textStyles." + name + ".fontSettings";
+        }
+        return null;
+    }
+
     private static void Style(ContentCheck c, TextSettingsData.TextSettings? style, string p)
     {
         if (style == null) return;

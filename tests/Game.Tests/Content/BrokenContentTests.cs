@@ -80,6 +80,28 @@ public sealed class BrokenContentTests : IDisposable
         Assert.True(GameExit.MenuInteractive(h.Engine));
     }
 
+    [Fact]
+    public async Task A_sound_file_that_is_a_pipe_or_an_endless_device_is_refused_and_the_start_goes_on()
+    {
+        Directory.CreateDirectory(_content.PathOf("sounds"));
+        using (var p = System.Diagnostics.Process.Start("mkfifo", _content.PathOf("sounds/pipe.wav"))) await p.WaitForExitAsync();
+        File.CreateSymbolicLink(_content.PathOf("sounds/endless.wav"), "/dev/zero");
+        _content.Edit("Sounds.json", t => t
+            .Replace("[\"kill_1\", \"kill_2\", \"kill_3\"]", "[\"sounds/pipe.wav\", \"kill_1\"]")
+            .Replace("[\"tree_1\", \"tree_2\", \"tree_3\"]", "[\"sounds/endless.wav\"]"));
+
+        var start = Task.Run(() =>
+        {
+            using var h = new GameHarness(dataFolder: _data, configure: o => o.ContentRoot = _content.Root).Boot();
+            return h.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
+        });
+        var errors = await start.WaitAsync(TimeSpan.FromSeconds(30)); // a pipe that blocks the start times out here
+
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, m => m.Contains("sounds/pipe.wav", StringComparison.Ordinal) && m.Contains("not a plain file", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.Contains("sounds/endless.wav", StringComparison.Ordinal) && m.Contains("not a plain file", StringComparison.Ordinal));
+    }
+
     // ---- caps and nonsense values ------------------------------------------------------------
 
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
