@@ -23,10 +23,23 @@ public sealed class DesktopHost
     /// <summary>The game could not be set up (the reason is the caller's to tell).</summary>
     public const int ExitNoGame = 4;
 
+    /// <summary>Something could not be written (the save at exit, the report) or the data folder cannot be used.</summary>
+    public const int ExitCannotWrite = 1;
+
+    /// <summary>Another copy of the game runs on the same data folder.</summary>
+    public const int ExitAlreadyRunning = 5;
+
+    /// <summary>The graphics are older than the game needs (OpenGL 3.3 with GLSL 3.30).</summary>
+    public const int ExitOldGraphics = 6;
+
+    /// <summary>Asked to end, the game did not finish within the exit's time limit and was ended without its exit save.</summary>
+    public const int ExitForced = 7;
+
     private Engine _engine = null!;
     private readonly DesktopHostOptions _options;
     private readonly DisplaySettings _display;
     private readonly PointerCursor _cursor = new();
+    private readonly RaylibInput _keys = new();
     private FrameRenderer? _renderer;
     private int _appliedVersion = -1;
     private int _appliedFps = int.MinValue;
@@ -35,6 +48,9 @@ public sealed class DesktopHost
     private int _savedVersion;
     private bool _savedSound;
     private bool _wasMinimized;
+    private bool _oldGraphics;
+    private NoticeText? _saveNotice;
+    private double _saveNoticeUntil = -1;
 
     private DesktopHost(DesktopHostOptions options)
     {
@@ -77,13 +93,13 @@ public sealed class DesktopHost
         return null;
     }
 
-    private static bool CtrlQ() =>
-        Raylib.IsKeyPressed(KeyboardKey.Q) && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
+    private bool CtrlQ() =>
+        _keys.WasPressed(KeyboardKey.Q) && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
 
     private int Loop(Func<Engine?> engine)
     {
         ExitSignals.Listen();
-        if (!OpenWindow()) return ExitNoWindow;
+        if (!OpenWindow()) return _oldGraphics ? ExitOldGraphics : ExitNoWindow;
         _options.Startup?.FirstFrame();
         var ready = engine();
         if (ready == null)
@@ -93,6 +109,7 @@ public sealed class DesktopHost
         }
         _engine = ready;
         NewRenderer();
+        ApplyPadMappings();
 
         var previousInput = _engine.InputSource;
         var previousDisplay = _engine.Services.Get<DisplaySettings>();
@@ -106,21 +123,21 @@ public sealed class DesktopHost
             _engine.Services.Set(_display);
             var capture = new FrameCapture(_engine.Log);
             _engine.Services.Set<IScreenCapture>(capture);
-            IInputSource input = new RaylibInput();
-            _engine.InputSource = _options.Input?.Invoke(input) ?? input;
+            _engine.InputSource = _options.Input?.Invoke(_keys) ?? _keys;
             _savedVersion = _display.Version;
             _savedSound = CurrentSound();
             bool skipTime = false;
 
             while (true)
             {
+                _keys.CollectPresses();
                 var reason = EndReason();
                 if (reason != null)
                 {
                     _engine.Log.Info("Window: the run ends: " + reason + ".");
                     break;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.Fullscreen = !_display.Fullscreen;
+                if (_keys.WasPressed(KeyboardKey.F11)) _display.Fullscreen = !_display.Fullscreen;
                 ApplySettings();
                 KeepSettings();
 
@@ -151,6 +168,7 @@ public sealed class DesktopHost
 
                 screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 float delta = Raylib.GetFrameTime();
+                sound?.Update();
                 _engine.Step(skipTime ? 0f : delta);
                 skipTime = false;
                 _cursor.Update(_engine);
@@ -159,6 +177,7 @@ public sealed class DesktopHost
                 Raylib.BeginDrawing();
                 _renderer!.Draw(_engine);
                 _options.FrameDrawn?.Invoke(_renderer.World.DrawCalls, _renderer.World.Instances);
+                DrawSaveNotice();
                 capture.TakeIfAsked();
                 if (last && _options.ScreenshotPath != null)
                 {
@@ -182,14 +201,18 @@ public sealed class DesktopHost
             KeepSettings(atExit: true);
             // Saved while the window is still up: nothing the player has is left to the teardown.
             if (_options.Finishing != null) finished = _options.Finishing();
+            ExitDeadline.Finished(screenshotError != null ? ExitScreenshotFailed : finished);
         }
         finally
         {
             _engine.InputSource = previousInput;
             if (previousDisplay != null) _engine.Services.Set(previousDisplay);
             sound?.Dispose();
+            _saveNotice?.Dispose();
             CloseWindow();
         }
+        // A device left behind may hang the process's own teardown: end now, with the run's status.
+        if (sound?.Abandoned == true) ExitDeadline.EndNow(screenshotError != null ? ExitScreenshotFailed : finished);
 
         if (screenshotError != null)
         {
@@ -208,6 +231,12 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"Crowd Arena: could not open a window: {why}. Set DISPLAY, or run with --headless.");
             return false;
         }
+        if (GlProbe.Problem() is string old)
+        {
+            Console.Error.WriteLine(old);
+            _oldGraphics = true;
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps the loop (and the signals) going; we hold the game ourselves.
         // Anti-aliasing is drawn into the renderer's own multisampled target, so the window needs none.
@@ -221,6 +250,14 @@ public sealed class DesktopHost
             Console.Error.WriteLine("Crowd Arena: could not open a window (no display? set DISPLAY, or run with --headless).");
             return false;
         }
+        if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            Console.Error.WriteLine($"Crowd Arena needs {GlProbe.Needed}; the window's graphics offer {Rlgl.GetVersion()}. Update the graphics driver, or run with --headless.");
+            Raylib.CloseWindow();
+            _oldGraphics = true;
+            return false;
+        }
+        PlaceWindow();
         // The first frame goes up at once: black, as the boot scene starts.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -229,7 +266,6 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(DisplaySettings.MinWindowSide, DisplaySettings.MinWindowSide);
         WindowIcon.Apply();
-        PlaceWindow();
         _appliedFps = int.MinValue;
         return true;
     }
@@ -249,22 +285,35 @@ public sealed class DesktopHost
         Raylib.CloseWindow();
     }
 
-    /// <summary>Puts the window where it was last time, if that place is still on a monitor.</summary>
+    /// <summary>
+    /// Sizes and places the window inside a monitor's work area: where it was last time when that
+    /// is still mostly on a monitor, else centred, scaled down (shape kept) when it would not fit.
+    /// </summary>
     private void PlaceWindow()
     {
-        if (_display.WindowX is not int x || _display.WindowY is not int y) return;
-        int w = _display.WindowWidth, h = _display.WindowHeight;
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        int count = Raylib.GetMonitorCount();
+        if (count <= 0) return;
+        var desktop = X11WorkArea.Read();
+        var areas = new WindowFit.Area[count];
+        for (int m = 0; m < count; m++)
         {
             var origin = Raylib.GetMonitorPosition(m);
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            // Enough of the window on this monitor to grab it by its title bar.
-            if (x + w > origin.X + 64 && x < origin.X + mw - 64 && y >= origin.Y - 8 && y < origin.Y + mh - 64)
+            var monitor = new WindowFit.Area((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            areas[m] = monitor;
+            // The desktop's work area spans all monitors; each monitor's share of it is its own.
+            if (desktop is WindowFit.Area d)
             {
-                Raylib.SetWindowPosition(x, y);
-                return;
+                int x0 = Math.Max(monitor.X, d.X), y0 = Math.Max(monitor.Y, d.Y);
+                int x1 = Math.Min(monitor.Right, d.Right), y1 = Math.Min(monitor.Bottom, d.Bottom);
+                if (x1 - x0 >= DisplaySettings.MinWindowSide && y1 - y0 >= DisplaySettings.MinWindowSide) areas[m] = new WindowFit.Area(x0, y0, x1 - x0, y1 - y0);
             }
         }
+        var place = WindowFit.Place(_display.WindowWidth, _display.WindowHeight, _display.WindowX, _display.WindowY, areas,
+            Raylib.GetCurrentMonitor(), framed: desktop != null, DisplaySettings.MinWindowSide);
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _display.WindowWidth = place.Width;
+        _display.WindowHeight = place.Height;
     }
 
     private bool WantVSync => _display.VSync && !_options.VSyncOff;
@@ -299,6 +348,40 @@ public sealed class DesktopHost
             NewRenderer();
             _engine.Log.Info($"Window: anti-aliasing {(_display.Msaa == DisplaySettings.AutoMsaa ? "automatic" : _display.Msaa == 0 ? "off" : _display.Msaa + "x")}.");
         }
+    }
+
+    /// <summary>How long the window tells the player that progress is not being saved.</summary>
+    public const double SaveNoticeSeconds = 10;
+
+    /// <summary>
+    /// Once a run, when a save fails (a read-only or full data folder), the window tells the player
+    /// on screen for a few seconds that progress cannot be kept, and where; the game plays on.
+    /// </summary>
+    private void DrawSaveNotice()
+    {
+        if (_saveNoticeUntil < 0 && StandardAssets.SaveStore.Failing is string why)
+        {
+            _saveNotice = new NoticeText("PROGRESS CANNOT BE SAVED",
+                $"The data folder {StandardAssets.SaveStore.FailingFolder} cannot be written ({why}). The game plays on, but what you win now is lost when it closes.");
+            _saveNoticeUntil = Raylib.GetTime() + SaveNoticeSeconds;
+        }
+        if (_saveNotice == null) return;
+        if (Raylib.GetTime() > _saveNoticeUntil)
+        {
+            _saveNotice.Dispose();
+            _saveNotice = null;
+            return;
+        }
+        int size = Math.Clamp(Raylib.GetScreenHeight() / 48, 14, 28);
+        _saveNotice.Draw(Raylib.GetScreenHeight() / 6, Raylib.GetScreenWidth(), size);
+    }
+
+    /// <summary>Adds the player's own pad mappings (the data folder's file, SDL_GAMECONTROLLERCONFIG) to the window library's list.</summary>
+    private void ApplyPadMappings()
+    {
+        var (mappings, log) = PadMappings.Load(_engine.DataFolder, Environment.GetEnvironmentVariable(PadMappings.Variable));
+        foreach (var line in log) _engine.Log.Info(line);
+        if (mappings.Length > 0) Raylib.SetGamepadMappings(mappings);
     }
 
     // ---- keeping the settings -------------------------------------------------------------

@@ -5,7 +5,8 @@ namespace CrowdArena.Desktop;
 /// <summary>
 /// SIGTERM, SIGINT (Ctrl+C) and SIGHUP ask the game to end the way closing the window does:
 /// the frame loop sees <see cref="Requested"/>, saves, writes the report and exits with 0. A
-/// second signal, while the first is still being handled, ends the process at once.
+/// second signal, while the first is still being handled, ends the process at once, and so does
+/// <see cref="ExitDeadline"/> when the first has not ended it within two seconds.
 /// </summary>
 public static class ExitSignals
 {
@@ -43,5 +44,7 @@ public static class ExitSignals
         Signal = context.Signal;
         _requested = true;
         context.Cancel = true;
+        // Whatever the game is stuck in, it is gone within the limit.
+        ExitDeadline.Start();
     }
 }

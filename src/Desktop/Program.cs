@@ -23,17 +23,42 @@ if (cli.BenchWindow) return WindowSelfTest.RunBenchmark(cli.BenchReport, cli.Sec
 
 // Signals end the run the way closing the window does (saved, reported, exit 0) from here on.
 ExitSignals.Listen();
+GameFolders folders;
+try
+{
+    folders = cli.DataDir != null ? GameFolders.InOne(cli.DataDir) : DataFolders.Resolve();
+}
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine($"Crowd Arena: {e.Message}; give one with --data-dir DIR.");
+    return DesktopHost.ExitCannotWrite;
+}
+string dataFolder = folders.Data;
+
+// One copy per data folder: a second one stops here, before it reads or writes anything.
+using var folderLock = DataFolderLock.Take(dataFolder, out var holder, out var lockProblem);
+if (folderLock == null)
+{
+    var busy = DataFolderLock.BusyMessage(dataFolder, holder!);
+    Console.Error.WriteLine(busy);
+    if (!cli.Headless) NoticeWindow.Show(busy, cli.Screenshot);
+    return DesktopHost.ExitAlreadyRunning;
+}
+var folderNotes = new List<string>();
+if (lockProblem != null) folderNotes.Add($"Folders: the data folder is not locked against a second copy: {lockProblem}.");
+folders = OldFileMove.Run(folders, folderNotes);
+StartupJit.Begin(folders.Cache);
+
 var options = new GameOptions
 {
     Seed = cli.Seed,
-    DataFolder = cli.DataDir,
+    DataFolder = dataFolder,
+    LogFolder = folders.Logs,
     Headless = cli.Headless,
     LogToConsole = true,
     LevelOverride = cli.Level,
     Ads = cli.Ads,
 };
-string dataFolder = cli.DataDir ?? DataFolders.Default();
-StartupJit.Begin(dataFolder);
 
 Engine? engine = null;
 RunRecorder? recorder = null;
@@ -47,6 +72,7 @@ Engine? SetUp(Action<Engine>? beforeStart)
     try
     {
         var e = GameSetup.Create(options);
+        foreach (var note in folderNotes) e.Log.Info(note);
         recorder = new RunRecorder(e) { WallClock = !cli.Headless };
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
@@ -83,12 +109,13 @@ if (cli.Headless)
     while (game.Time.Time < seconds - 1e-9 && game.Time.RealTime < seconds * 4 + 10 && !game.QuitRequested && !ExitSignals.Requested) host!.Frame();
     if (ExitSignals.Requested) game.Log.Info($"Headless: the run ends: {ExitSignals.Signal} was received.");
     status = Finish();
+    ExitDeadline.Finished(status);
 }
 else
 {
     // The settings place the window, so they are read first; their log lines join the game's log.
     var settingsLog = new EngineLog();
-    var settings = SettingsFile.Load(dataFolder, settingsLog);
+    var settings = SettingsFile.Load(folders.Settings, settingsLog);
     settings.OverrideForRun(cli.Msaa, cli.Fullscreen);
     startup = new StartupClock(GameExit.MenuInteractive);
     // The game is set up on another core while the window opens.

@@ -14,7 +14,7 @@ internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerC
 {
     private readonly object _gate = new();
     private Vector2 _windowOrigin, _buttonInWindow, _pressedAt;
-    private int _clicks, _presses, _drawCalls, _meshes, _cards;
+    private int _clicks, _presses, _drawCalls, _meshes, _cards, _escapes;
     private bool _sawKeyW, _ready, _holding = true;
 
     /// <summary>Set once the window has drawn a few frames and the button's place is known.</summary>
@@ -30,6 +30,12 @@ internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerC
     public int Clicks { get { lock (_gate) return _clicks; } }
     public int Presses { get { lock (_gate) return _presses; } }
     public bool SawKeyW { get { lock (_gate) return _sawKeyW; } }
+
+    /// <summary>Frames in which Escape counted as pressed.</summary>
+    public int EscapePresses { get { lock (_gate) return _escapes; } }
+
+    /// <summary>Makes every frame take a while, as on a slow machine, so quick key taps fall between two frames.</summary>
+    public volatile bool SlowFrames;
 
     /// <summary>Draw calls and mesh objects of the last 3D view.</summary>
     public (int DrawCalls, int Meshes) LastDraw { get { lock (_gate) return (_drawCalls, _meshes); } }
@@ -60,7 +66,12 @@ internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerC
 
     protected override void OnFrame()
     {
-        lock (_gate) Time.TimeScale = _holding ? 0f : 1f;
+        lock (_gate)
+        {
+            Time.TimeScale = _holding ? 0f : 1f;
+            if (Engine.Input.KeyPressed(Key.Escape)) _escapes++;
+        }
+        if (SlowFrames) Thread.Sleep(80);
         bool w = Engine.Input.KeyPressed(Key.W);
         if (_ready && !w) return;
         var rect = GetComponent<UIRect>();

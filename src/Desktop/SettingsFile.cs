@@ -167,7 +167,7 @@ public sealed class SettingsFile
     public bool Save(bool sound, EngineLog log)
     {
         Sound = sound;
-        string temp = Path + TempSuffix;
+        string temp = $"{Path}.{Environment.ProcessId}{TempSuffix}";
         try
         {
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));

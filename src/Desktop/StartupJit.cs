@@ -5,18 +5,16 @@ namespace CrowdArena.Desktop;
 /// <summary>
 /// Compiles the start-up's code on spare cores: each run records which methods it compiled while
 /// starting, and the next run compiles those in the background ahead of their first call. The
-/// record lives in the data folder's cache; without it the game starts as it always did.
+/// record lives in the cache folder; without it the game starts as it always did.
 /// </summary>
 internal static class StartupJit
 {
-    public const string Folder = "cache";
     public const string FileName = "startup.jit";
 
-    public static void Begin(string dataFolder)
+    public static void Begin(string folder)
     {
         try
         {
-            var folder = Path.Combine(dataFolder, Folder);
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);

@@ -53,6 +53,17 @@ internal sealed partial class FakeX11Input : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>A press and its release sent together, so both reach the window between two of its frames.</summary>
+    public void Tap(string keysym)
+    {
+        var sym = XStringToKeysym(keysym);
+        uint code = XKeysymToKeycode(_display, sym);
+        if (code == 0) throw new InvalidOperationException($"no keycode for '{keysym}'");
+        XTestFakeKeyEvent(_display, code, 1, 0);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XFlush(_display);
+    }
+
     /// <summary>Resizes the top-level window with this title, as a window manager would; false when there is none.</summary>
     public bool ResizeWindow(string title, int width, int height)
     {

@@ -202,7 +202,7 @@ public sealed class SaveFileTests : IDisposable
             case "temporary file name taken by a folder":
                 Assert.True(SaveStore.Save(path, SaveRecords.Make("full"), _log));
                 before = File.ReadAllBytes(path);
-                Directory.CreateDirectory(path + ".tmp");
+                Directory.CreateDirectory(SaveStore.TempPath(path));
                 break;
             case "save file name taken by a folder":
                 Directory.CreateDirectory(path);
@@ -220,6 +220,6 @@ public sealed class SaveFileTests : IDisposable
         Assert.StartsWith("SA: could not save save.data (", line.Message);
         Assert.EndsWith("); the previous save file is unchanged.", line.Message);
         if (before != null) Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(File.Exists(SaveStore.TempPath(path)));
     }
 }

@@ -7,14 +7,40 @@ namespace CrowdArena.Desktop.Input;
 
 /// <summary>
 /// The window's input for the engine: the mouse (or the first touch) as the pointer with the
-/// origin at the bottom-left, the keys the game reads, and gamepad 0's left stick (y up).
+/// origin at the bottom-left, the keys the game reads, and gamepad 0's left stick (y up) and its
+/// south button (as Space); a joystick that no mapping knows is read raw (<see cref="RawJoystick"/>).
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     public const float StickDeadZone = 0.2f;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private const int KeyCodes = 512;
     private readonly StringBuilder _typed = new();
+
+    // The keys that went down since the last frame, from the window's key event queue: a tap
+    // shorter than a frame is down and up again before the key states are read.
+    private readonly bool[] _pressed = new bool[KeyCodes];
+    private readonly int[] _pressedList = new int[KeyCodes];
+    private int _pressedCount;
+    private RawJoystick? _raw;
+    private bool _looked, _hadPad;
+
+    /// <summary>Reads the window's queue of key presses since the last frame; once a frame, before the keys are asked about.</summary>
+    public void CollectPresses()
+    {
+        for (int i = 0; i < _pressedCount; i++) _pressed[_pressedList[i]] = false;
+        _pressedCount = 0;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((uint)k >= KeyCodes || _pressed[k]) continue;
+            _pressed[k] = true;
+            _pressedList[_pressedCount++] = k;
+        }
+    }
+
+    /// <summary>The key went down since the last frame (held or already let go).</summary>
+    public bool WasPressed(KeyboardKey key) => (uint)key < KeyCodes && _pressed[(int)key];
 
     public void Poll(InputState input)
     {
@@ -35,11 +61,27 @@ internal sealed class RaylibInput : IInputSource
         input.PointerPosition = ToEngine(p, renderW, renderH, screenW, screenH);
         input.PointerHeld = held;
 
-        foreach (var (key, rk) in Keys) input.SetKey(key, Raylib.IsKeyDown(rk));
+        foreach (var (key, rk) in Keys)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(rk));
+            if (_pressed[(int)rk]) input.MarkPressed(key);
+        }
 
-        input.Stick = Raylib.IsGamepadAvailable(0)
-            ? Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
+        // A pad with a mapping steers through it; one without (the window library reads nothing
+        // from it) through its raw first two axes, and its first button counts as Space.
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (!_looked || (pad && !_hadPad))
+        {
+            // At start, and when a pad is plugged in: find its device.
+            _raw?.Dispose();
+            _raw = RawJoystick.OpenFirst();
+            _looked = true;
+        }
+        _hadPad = pad;
+        _raw?.Poll();
+        var stick = pad ? Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        input.Stick = stick == Vector2.Zero && _raw != null ? _raw.Stick : stick;
+        if ((pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) || _raw?.Button == true) input.SetKey(Key.Space, true);
 
         int ch = Raylib.GetCharPressed();
         if (ch != 0)

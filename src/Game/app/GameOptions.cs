@@ -8,6 +8,9 @@ public sealed class GameOptions
     /// <summary>The persistent data folder; the platform's per-user folder when null.</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>Where logs/engine.log goes; a logs folder inside the data folder when null.</summary>
+    public string? LogFolder { get; set; }
+
     public string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;

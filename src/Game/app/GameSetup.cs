@@ -20,7 +20,7 @@ public static class GameSetup
             ScreenHeight = options.ScreenHeight,
         });
 
-        AttachLogFile(engine, dataFolder);
+        AttachLogFile(engine, options.LogFolder ?? Path.Combine(dataFolder, GameFolders.LogsFolderName), options.LogToConsole);
         if (options.LogToConsole)
             engine.Log.AddSink(static e =>
             {
@@ -43,9 +43,9 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// The engine log goes to logs/engine.log in the data folder; the previous run's log is kept as
-    /// engine.prev.log. A run that logs more than <see cref="MaxLogBytes"/> starts a new engine.log,
-    /// and the full one becomes engine.prev.log.
+    /// The engine log goes to engine.log in the log folder (logs/ in the data folder unless told
+    /// otherwise); the previous run's log is kept as engine.prev.log. A run that logs more than
+    /// <see cref="MaxLogBytes"/> starts a new engine.log, and the full one becomes engine.prev.log.
     /// </summary>
     public const long MaxLogBytes = 8L << 20;
 
@@ -58,12 +58,11 @@ public static class GameSetup
         _logFile = null;
     }
 
-    private static void AttachLogFile(Engine engine, string dataFolder)
+    private static void AttachLogFile(Engine engine, string dir, bool consoleHasWarnings)
     {
         RollingFile file;
         try
         {
-            var dir = Path.Combine(dataFolder, "logs");
             Directory.CreateDirectory(dir);
             var path = Path.Combine(dir, "engine.log");
             var previous = Path.Combine(dir, "engine.prev.log");
@@ -73,8 +72,12 @@ public static class GameSetup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Crowd Arena: cannot write the log in {dataFolder} ({e.Message}); logging to the console only.");
-            engine.Log.AddSink(static x => Console.Error.WriteLine($"[{x.Level}] {x.Message}"));
+            Console.Error.WriteLine($"Crowd Arena: cannot write the log in {dir} ({e.Message}); logging to the console only.");
+            // Warnings and errors already go to the console when asked for: each line is said once.
+            engine.Log.AddSink(x =>
+            {
+                if (!consoleHasWarnings || x.Level < LogLevel.Warning) Console.Error.WriteLine($"[{x.Level}] {x.Message}");
+            });
             return;
         }
         _logFile = file;

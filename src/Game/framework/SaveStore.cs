@@ -16,6 +16,25 @@ public static class SaveStore
     public const string TempSuffix = ".tmp";
     public const string UnreadableSuffix = ".unreadable-";
 
+    // The last failure told to the log: a folder that refuses every save says so once, not once a save.
+    private static string? _lastFailure;
+
+    /// <summary>Why the last save failed, with the folder it could not write; null while saving works.</summary>
+    public static string? Failing { get; private set; }
+
+    /// <summary>The folder of the save that failed (set with <see cref="Failing"/>).</summary>
+    public static string? FailingFolder { get; private set; }
+
+    internal static void ResetStatics()
+    {
+        _lastFailure = null;
+        Failing = null;
+        FailingFolder = null;
+    }
+
+    /// <summary>The temporary file a save writes first: named after the process, so two copies of the game never share one.</summary>
+    public static string TempPath(string path) => $"{path}.{Environment.ProcessId}{TempSuffix}";
+
     /// <summary>The record in the file, or a new record when there is none or it cannot be read.</summary>
     public static SaveData Load(string path, EngineLog log)
     {
@@ -42,8 +61,8 @@ public static class SaveStore
     /// <summary>Writes the whole record (a new one when none is given). False, with one log line, when anything fails; the old file is then untouched.</summary>
     public static bool Save(string path, SaveData? data, EngineLog log)
     {
-        string temp = path + TempSuffix;
-        string? folder;
+        string temp = TempPath(path);
+        string? folder = null;
         try
         {
             byte[] bytes = SaveFileFormat.Write(data ?? new SaveData());
@@ -59,10 +78,17 @@ public static class SaveStore
         // A full disk, a folder in the way, even running out of memory: the previous file stays as it was.
         catch (Exception e)
         {
-            log.Error($"SA: could not save {Path.GetFileName(path)} ({Reason(e)}); the previous save file is unchanged.");
+            string line = $"SA: could not save {Path.GetFileName(path)} ({Reason(e)}); the previous save file is unchanged.";
+            if (line != _lastFailure) log.Error(line);
+            _lastFailure = line;
+            Failing = Reason(e);
+            FailingFolder = folder ?? Path.GetDirectoryName(Path.GetFullPath(path));
             TryDelete(temp);
             return false;
         }
+        _lastFailure = null;
+        Failing = null;
+        FailingFolder = null;
         if (!string.IsNullOrEmpty(folder)) FlushFolder(folder);
         return true;
     }

@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _wasDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _pointerWasHeld;
 
     public Vector2 PointerPosition { get; set; }
@@ -25,12 +26,19 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down) => _down[(int)key] = down;
 
+    /// <summary>
+    /// The key went down since the last frame, whatever its state now: a press and release that
+    /// both fell between two frames (a quick tap), or a release and a new press, still count once.
+    /// </summary>
+    public void MarkPressed(Key key) => _tapped[(int)key] = true;
+
     public bool IsKeyDown(Key key) => _down[(int)key];
 
     /// <summary>The key went down in this frame.</summary>
-    public bool KeyPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
+    public bool KeyPressed(Key key) => (_down[(int)key] && !_wasDown[(int)key]) || _tapped[(int)key];
 
-    public bool KeyReleased(Key key) => !_down[(int)key] && _wasDown[(int)key];
+    /// <summary>The key is up now and was down at some moment since the last frame.</summary>
+    public bool KeyReleased(Key key) => !_down[(int)key] && (_wasDown[(int)key] || _tapped[(int)key]);
 
     /// <summary>The arrow keys as a direction of length at most 1.</summary>
     public Vector2 ArrowKeys => Direction(Key.Left, Key.Right, Key.Down, Key.Up);
@@ -59,6 +67,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(_down, _wasDown, _down.Length);
+        Array.Clear(_tapped);
         _pointerWasHeld = PointerHeld;
         TypedText = "";
     }

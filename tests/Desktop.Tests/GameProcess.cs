@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace CrowdArena.Desktop.Tests;
+
+/// <summary>The game started as a child process by a test, its output read as it runs.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _p;
+    private readonly Task<string> _err, _out;
+
+    private GameProcess(Process p)
+    {
+        _p = p;
+        _err = p.StandardError.ReadToEndAsync();
+        _out = p.StandardOutput.ReadToEndAsync();
+    }
+
+    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingDirectory = null, bool asNobody = false)
+    {
+        var psi = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (asNobody)
+        {
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CrowdArena.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        return new GameProcess(Process.Start(psi)!);
+    }
+
+    public int Id => _p.Id;
+    public bool HasExited => _p.HasExited;
+    public int ExitCode => _p.ExitCode;
+    public string Errors => _err.Result;
+    public string Output => _out.Result;
+
+    /// <summary>Waits for the exit; false when it did not come in time.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_p.WaitForExit(timeout)) return false;
+        _p.WaitForExit();
+        return true;
+    }
+
+    /// <summary>Waits until <paramref name="done"/> holds; false when the process ended first or time ran out.</summary>
+    public bool Until(Func<bool> done, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (_p.HasExited || clock.Elapsed.TotalSeconds > seconds) return done();
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    public void Signal(int signal)
+    {
+        if (GameProcessSignals.Send(_p.Id, signal) != 0) throw new InvalidOperationException($"kill({_p.Id}, {signal}) failed");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_p.HasExited) _p.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        _p.Dispose();
+    }
+
+    public const int SIGKILL = 9, SIGTERM = 15, SIGSTOP = 19, SIGCONT = 18;
+
+    /// <summary>A window test's display, or a skip (a failure in CI) with the reason there is none.</summary>
+    public static string NeedDisplay()
+    {
+        var display = VirtualDisplay.Ensure(out var why);
+        if (display != null) return display;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
+        Skip.If(true, why);
+        return "";
+    }
+}
