@@ -38,4 +38,32 @@ public sealed class ReportOutputTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public async Task A_report_to_dev_stdout_goes_where_standard_output_goes_and_appends_after_a_shell_redirect()
+    {
+        var folder = Directory.CreateTempSubdirectory("crowdarena-report-").FullName;
+        try
+        {
+            string log = Path.Combine(folder, "log.txt");
+            File.WriteAllText(log, "earlier lines\n");
+            var psi = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-c", "exec \"$@\" >>\"$LOG\"", "sh", "dotnet", Path.Combine(AppContext.BaseDirectory, "CrowdArena.dll"), "--headless", "--seconds", "1", "--data-dir", Path.Combine(folder, "data"), "--report", "/dev/stdout" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["LOG"] = log;
+            using var p = Process.Start(psi)!;
+            var stderr = await p.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.True(p.WaitForExit(60_000), "the run did not end");
+            Assert.True(0 == p.ExitCode, stderr);
+
+            var text = File.ReadAllText(log);
+            Assert.StartsWith("earlier lines\n{", text);
+            using var report = System.Text.Json.JsonDocument.Parse(text["earlier lines\n".Length..]);
+            Assert.Equal(60, report.RootElement.GetProperty("frames").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

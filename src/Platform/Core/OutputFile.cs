@@ -7,7 +7,9 @@ namespace CrowdArena.Platform;
 /// written beside itself and renamed over, so a reader never sees half of it; a link is followed
 /// and its target replaced that way, so the link stays a link. A path that is there but is no
 /// plain file with something in it (a device such as /dev/stdout or /dev/null, a pipe) is written
-/// in place, so it is never swapped for a plain file. A folder is refused.
+/// in place, so it is never swapped for a plain file; so is anything under /dev or /proc, and
+/// standard output or error named as /dev/stdout goes through the descriptor itself. A folder is
+/// refused.
 /// </summary>
 public static class OutputFile
 {
@@ -38,28 +40,61 @@ public static class OutputFile
     private static (string? Target, bool InPlace) Place(string full)
     {
         if (Directory.Exists(full)) return (null, false);
-        var info = new FileInfo(full);
-        if (info.LinkTarget != null)
+        // Follow the links one at a time, to see where they end and whether they pass through a device.
+        string end = full;
+        bool link = false;
+        for (int hops = 0; hops < 40; hops++)
         {
-            FileSystemInfo? end = null;
-            try { end = info.ResolveLinkTarget(returnFinalTarget: true); }
-            catch (IOException) { }
-            if (end is DirectoryInfo { Exists: true }) return (null, false);
-            // A link to a plain file: replace the target, keep the link.
-            if (end is FileInfo { Exists: true, Length: > 0 } target) return (target.FullName, false);
-            // A link to a device, a pipe, nothing yet, or a place that is no path at all (/dev/stdout
-            // when it is a pipe): write through it.
-            return (full, true);
+            if (end.StartsWith("/dev/", StringComparison.Ordinal) || end.StartsWith("/proc/", StringComparison.Ordinal)) return (full, true);
+            string? next = new FileInfo(end).LinkTarget;
+            if (next == null) break;
+            end = Path.GetFullPath(next, Path.GetDirectoryName(end)!);
+            link = true;
         }
-        if (!info.Exists) return (full, false);
-        return (full, info.Length == 0);
+        if (Directory.Exists(end)) return (null, false);
+        var target = new FileInfo(end);
+        // A plain file (or a link to one): replace it whole, and keep the link.
+        if (target.Exists && target.Length > 0) return (end, false);
+        // Nothing there yet: a new file; through a dangling link, the file it names.
+        if (!target.Exists) return link ? (full, true) : (full, false);
+        // There, but nothing in it: a pipe, a device, an empty file.
+        return (full, true);
     }
 
     private static void WriteInPlace(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, 1);
+        // Standard output or error named by path is written through the descriptor the process
+        // was given, so a shell's ">>" still appends and a pipe still gets it in order.
+        if (Descriptor(path) is int fd)
+        {
+            using var own = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: false), FileAccess.Write, 1);
+            own.Write(bytes);
+            own.Flush();
+            return;
+        }
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, 1);
         stream.Write(bytes);
         stream.Flush();
+    }
+
+    /// <summary>The descriptor a path such as /dev/stdout or /proc/self/fd/2 stands for, through links; null for any other path.</summary>
+    private static int? Descriptor(string path)
+    {
+        for (int hops = 0; hops < 40; hops++)
+        {
+            switch (path)
+            {
+                case "/dev/stdout": return 1;
+                case "/dev/stderr": return 2;
+            }
+            foreach (var prefix in new[] { "/dev/fd/", "/proc/self/fd/" })
+                if (path.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(path.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int fd))
+                    return fd;
+            string? next = new FileInfo(path).LinkTarget;
+            if (next == null) return null;
+            path = Path.GetFullPath(next, Path.GetDirectoryName(path)!);
+        }
+        return null;
     }
 
     private static void Replace(string path, ReadOnlySpan<byte> bytes)
