@@ -144,8 +144,10 @@ public static class MemorySoak
                 Console.Error.WriteLine(Inv($"{clock.Elapsed.TotalMinutes:0.0} min: RSS {Mib(rss)}, peak {Mib(peak)}"));
             }
             if (samples.Count < 4) { Console.WriteLine($"the window run ended early (exit {p.ExitCode})"); return 1; }
-            // Past the first tenth: the shaders, fonts and pools are all made by then.
-            var settled = samples.Where(s => s.Minutes >= minutes / 10).ToList();
+            // The first minutes warm up (fonts, shaders, each layout's first match, the heap's own
+            // size); the growth that matters is the second half's.
+            var tenth = samples.First(s => s.Minutes >= minutes / 10);
+            var settled = samples.Where(s => s.Minutes >= minutes / 2).ToList();
             double mx = settled.Average(s => s.Minutes), my = settled.Average(s => (double)s.Rss);
             double slope = settled.Sum(s => (s.Minutes - mx) * (s.Rss - my)) / settled.Sum(s => (s.Minutes - mx) * (s.Minutes - mx)) * 60;
             string wall = "";
@@ -157,9 +159,9 @@ public static class MemorySoak
                 if (root.TryGetProperty("wallFrameMs", out var w))
                     wall = Inv($" | {w.GetProperty("p50").GetDouble():0.0} / {w.GetProperty("p99").GetDouble():0.0} ms | {root.GetProperty("matches").GetArrayLength()}");
             }
-            Console.WriteLine("| Window soak | RSS after a tenth | RSS at the end | Peak RSS | RSS growth after a tenth | Frame p50 / p99 | Matches |");
+            Console.WriteLine("| Window soak | RSS at 10 % | RSS at the end | Peak RSS | RSS growth, 2nd half | Frame p50 / p99 | Matches |");
             Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
-            Console.WriteLine(Inv($"| {minutes:0} min | {Mib(settled[0].Rss)} | {Mib(samples[^1].Rss)} | {Mib(samples.Max(s => s.Peak))} | {slope / 1048576:+0.0;-0.0} MiB/h{wall} |"));
+            Console.WriteLine(Inv($"| {minutes:0} min | {Mib(tenth.Rss)} | {Mib(samples[^1].Rss)} | {Mib(samples.Max(s => s.Peak))} | {slope / 1048576:+0.0;-0.0} MiB/h{wall} |"));
             return p.ExitCode;
         }
         finally
