@@ -12,44 +12,40 @@ namespace Bench;
 /// the nine formations walking and standing with opponents of every formation around it, then a
 /// match of layout 12 with all fourteen crowds in big formations (its frame rate measured).
 /// Screenshots go to DIR. Needs a display:
-/// dotnet run -c Release --project bench -- --looks DIR [--msaa N] [--size WxH] [--only NAME] [--uncapped]
+/// dotnet run -c Release --project bench -- --looks DIR [--msaa 0|2|4|auto] [--size WxH] [--only NAME] [--uncapped]
 /// </summary>
 public static class LooksWindow
 {
     public static int Run(string[] args)
     {
-        string dir = args.Length > 1 ? args[1] : "looks";
-        int? msaa = null;
-        int width = 540, height = 960;
-        string? only = null;
-        bool uncapped = Array.IndexOf(args, "--uncapped") >= 0;
-        for (int i = 2; i + 1 < args.Length; i += 2)
+        var looks = LooksOptions.Parse(args.Skip(1).ToArray(), out var error);
+        if (looks == null)
         {
-            if (args[i] == "--msaa") msaa = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else if (args[i] == "--size")
-            {
-                var wh = args[i + 1].Split('x');
-                width = int.Parse(wh[0], CultureInfo.InvariantCulture);
-                height = int.Parse(wh[1], CultureInfo.InvariantCulture);
-            }
-            else if (args[i] == "--only") only = args[i + 1];
+            Console.Error.WriteLine("looks: " + error + ".");
+            Console.Error.WriteLine(LooksOptions.Usage);
+            return 2;
         }
+        string dir = looks.Folder;
         Directory.CreateDirectory(dir);
         var data = Directory.CreateTempSubdirectory("crowdarena-looks-").FullName;
         var engine = GameSetup.Create(new GameOptions { Seed = 5, DataFolder = data, LevelOverride = 12 });
         engine.Start(GameSetup.BootSceneIndex);
-        var script = new Script(engine, dir, only);
+        var script = new Script(engine, dir, looks.Only);
         var options = new DesktopHostOptions
         {
-            Width = width,
-            Height = height,
+            Width = looks.Width,
+            Height = looks.Height,
             Title = "Crowd Arena looks",
             Input = window => new ScriptInput(window, script),
             FrameDrawn = (_, _) => script.FrameDrawn(),
-            ConfigureRenderer = r => script.Renderer = r,
+            ConfigureRenderer = r =>
+            {
+                script.Renderer = r;
+                if (looks.Fragments) r.Fragments = CrowdArena.Desktop.Rendering.FragmentCounter.TryCreate(out _);
+            },
         };
-        if (msaa is int m) options.Msaa = m;
-        if (uncapped)
+        if (looks.Msaa is int m) options.Msaa = m;
+        if (looks.Uncapped)
         {
             options.Uncapped = true;
             options.VSyncOff = true;
@@ -149,8 +145,19 @@ public static class LooksWindow
             _frameTicks.Clear();
             _msaaFrames = 0;
             _counting = true;
+            Renderer?.Fragments?.Reset();
             yield return 8f;
             _counting = false;
+            if (Renderer?.Fragments is { Frames: > 0 } fragments)
+            {
+                double pixels = (double)_engine.Screen.Width * _engine.Screen.Height;
+                Lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{what}: {fragments.TotalPerFrame:0} fragments a frame ({fragments.TotalPerFrame / pixels:0.00} a pixel) over {fragments.Frames} frames, the parts shading most:"));
+                var parts = fragments.PerFrame().ToList();
+                parts.Sort((a, b) => b.PerFrame.CompareTo(a.PerFrame));
+                foreach (var (part, n) in parts.Take(12))
+                    Lines.Add(string.Create(CultureInfo.InvariantCulture, $"  {part}: {n:0} ({n / pixels:0.00} a pixel)"));
+            }
             var ms = new List<double>();
             for (int i = 1; i < _frameTicks.Count; i++) ms.Add(Stopwatch.GetElapsedTime(_frameTicks[i - 1], _frameTicks[i]).TotalMilliseconds);
             ms.Sort();
@@ -159,7 +166,7 @@ public static class LooksWindow
             foreach (var v in ms) mean += v;
             mean /= ms.Count;
             Lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{what}: {1000.0 / mean:0.0} fps (mean {mean:0.00} ms, median {ms[ms.Count / 2]:0.00} ms, p95 {ms[(int)(ms.Count * 0.95)]:0.00} ms) over {ms.Count} frames"));
+                $"{what}: {1000.0 / mean:0.0} fps (mean {mean:0.00} ms, median {ms[ms.Count / 2]:0.00} ms, p95 {ms[(int)(ms.Count * 0.95)]:0.00} ms, p99 {ms[(int)(ms.Count * 0.99)]:0.00} ms) over {ms.Count} frames"));
             if (Renderer is { } r)
             {
                 var w = r.World;

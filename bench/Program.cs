@@ -11,7 +11,11 @@ if (args.Length > 0 && args[0] == "--probe-match") return Bench.MatchProbe.Run()
 if (args.Length > 0 && args[0] == "--probe-worst") return Bench.WorstMatchProbe.Run(args);
 if (args.Length > 0 && args[0] == "--balance") return Bench.BalanceRun.Run(args);
 if (args.Length > 0 && args[0] == "--balance-worker") return Bench.BalanceRun.Worker(args);
+if (args.Length > 0 && args[0] == "--themes-picture") return Bench.ThemesPicture.Run(args);
+if (args.Length > 0 && args[0] == "--answers-pictures") return Bench.AnswersPictures.Run(args);
 if (args.Length > 0 && args[0] == "--looks") return Bench.LooksWindow.Run(args);
+if (args.Length > 0 && args[0] == "--plain-window") return Bench.PlainWindow.Run(args);
+if (args.Length > 0 && args[0] == "--side-by-side") return Bench.SideBySide.Run(args);
 if (args.Length > 0 && args[0] == "--alloc-window") return Bench.AllocWindowProbe.Run(args);
 if (args.Length > 0 && args[0] == "--fuzz-content") return await Bench.ContentFuzzRun.Run(args);
 if (args.Length > 0 && args[0] == "--soak-memory") return Bench.MemorySoak.Run(args);

@@ -10,7 +10,8 @@ namespace Bench;
 /// loose stickmen on the ground, 100 stickmen in flight at any time and the layout's 20 props,
 /// with the bot steering the player's crowd. Built from a copy of the shipped content whose last
 /// layout keeps 400 stickmen on the ground and long waves. Crowds are kept from eating each other
-/// (so all 14 stay in the match); everything else runs as in play.
+/// (so all 14 stay in the match), but the answers to meals, losses and new formations keep
+/// playing; everything else runs as in play.
 /// </summary>
 public sealed class WorstMatch : IDisposable
 {
@@ -35,6 +36,8 @@ public sealed class WorstMatch : IDisposable
         if (!Host.Until(() => SA.IsGame, 20)) throw new InvalidOperationException("The bot did not start the match.");
         var feeder = new SceneObject("Flight Feeder");
         Feeder = feeder.AddComponent(new FlightFeeder { count = InFlight });
+        // The match's answers to meals, losses, formations and props keep playing, as in a busy match.
+        if (Environment.GetEnvironmentVariable("CROWDARENA_NO_ANSWERS") == null) feeder.AddComponent<AnswersFeeder>();
         Engine.ActiveScene.Add(feeder);
         // The flights fill up and every pooled stickman has flown once.
         Host.Seconds(4);

@@ -48,6 +48,11 @@ public sealed class DesktopHost
     private int _savedVersion;
     private bool _savedSound;
     private bool _wasMinimized;
+    private long _lastFrameEnd;
+    private int _appliedHolds;
+    private readonly FrameStats _stats = new();
+    private readonly DevOverlay _overlay = new();
+    private FrameLog? _frameLog;
     private bool _oldGraphics;
     private NoticeText? _saveNotice;
     private double _saveNoticeUntil = -1;
@@ -108,6 +113,7 @@ public sealed class DesktopHost
             return ExitNoGame;
         }
         _engine = ready;
+        _frameLog = FrameLog.FromEnvironment(_engine.Log);
         NewRenderer();
         ApplyPadMappings();
 
@@ -138,8 +144,14 @@ public sealed class DesktopHost
                     break;
                 }
                 if (_keys.WasPressed(KeyboardKey.F11)) _display.Fullscreen = !_display.Fullscreen;
+                if (_keys.WasPressed(KeyboardKey.F3) && _options.OverlayAllowed?.Invoke() == true) _overlay.Visible = !_overlay.Visible;
                 ApplySettings();
                 KeepSettings();
+                if (_display.HoldCount != _appliedHolds)
+                {
+                    _appliedHolds = _display.HoldCount;
+                    _renderer!.HoldAutomaticChoices(_display.HoldSeconds);
+                }
 
                 var screen = _engine.Screen;
                 screen.HasFocus = Raylib.IsWindowFocused();
@@ -155,6 +167,7 @@ public sealed class DesktopHost
                         _engine.Audio.PauseAll();
                     }
                     _wasMinimized = true;
+                    _lastFrameEnd = 0; // the time away is no frame's
                     Raylib.WaitTime(0.05);
                     Raylib.PollInputEvents();
                     continue;
@@ -169,7 +182,11 @@ public sealed class DesktopHost
                 screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 float delta = Raylib.GetFrameTime();
                 sound?.Update();
+                if (_engine.Time.FrameCount == 0 && _options.SceneStarted?.Invoke() is long started and > 0)
+                    delta = Math.Max(delta, (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
+                long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 _engine.Step(skipTime ? 0f : delta);
+                double simMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
                 skipTime = false;
                 _cursor.Update(_engine);
                 bool last = TimeIsUp();
@@ -185,6 +202,15 @@ public sealed class DesktopHost
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                // From the end of one frame (the swap and the cap's wait included) to the end of the next.
+                long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (_lastFrameEnd != 0)
+                {
+                    double frameMs = (frameEnd - _lastFrameEnd) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                    _stats.Note(frameMs, simMs, _renderer.DrawMilliseconds);
+                    _frameLog?.Frame(_engine, _renderer, frameMs, simMs);
+                }
+                _lastFrameEnd = frameEnd;
                 _options.Startup?.Drawn(_engine);
                 if (last) break;
             }
@@ -208,6 +234,7 @@ public sealed class DesktopHost
             _engine.InputSource = previousInput;
             if (previousDisplay != null) _engine.Services.Set(previousDisplay);
             sound?.Dispose();
+            _frameLog?.Dispose();
             _saveNotice?.Dispose();
             CloseWindow();
         }
@@ -274,7 +301,13 @@ public sealed class DesktopHost
     {
         _renderer?.Dispose();
         _rendererMsaa = _display.Msaa;
-        _renderer = new FrameRenderer(_engine.Log, _options.DrawPath, _rendererMsaa);
+        _renderer = new FrameRenderer(_engine.Log, _options.DrawPath, _rendererMsaa) { Stats = _stats, Overlay = _overlay };
+        if (_frameLog is { CountFragments: true }) _renderer.Fragments = FragmentCounter.TryCreate(out _, _frameLog.SamplesPassed);
+        if (_renderer.Fragments != null && int.TryParse(Environment.GetEnvironmentVariable(FrameLog.DumpVariable), out int dump))
+        {
+            _renderer.Fragments.DumpFrame = dump;
+            _renderer.Fragments.Detailed = true;
+        }
         _options.ConfigureRenderer?.Invoke(_renderer);
     }
 

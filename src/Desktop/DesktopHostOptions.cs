@@ -37,6 +37,16 @@ public sealed class DesktopHostOptions
     /// <summary>Notes when the first frame and the first interactive frame were shown.</summary>
     public StartupClock? Startup { get; set; }
 
+    /// <summary>
+    /// When the engine's first scene started (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), if it
+    /// started before the window was up: the first frame's real time counts from there, so the
+    /// boot's timers and fades run from the scene's own start and not from the window's.
+    /// </summary>
+    public Func<long>? SceneStarted { get; set; }
+
+    /// <summary>Whether F3 may show the developer's frame overlay (development builds); null: never.</summary>
+    public Func<bool>? OverlayAllowed { get; set; }
+
     /// <summary>Forces how meshes are drawn (tests of the fallback); null picks by GL version.</summary>
     internal Rendering.DrawPath? DrawPath { get; set; }
 

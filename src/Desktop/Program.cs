@@ -1,6 +1,8 @@
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
+using StandardAssets;
 
+WindowsConsole.AttachToParent();
 var cli = CommandLine.Parse(args, out var error);
 if (cli == null)
 {
@@ -64,6 +66,7 @@ Engine? engine = null;
 RunRecorder? recorder = null;
 StartupClock? startup = null;
 string? setupError = null;
+long bootStarted = 0;
 int setupStatus = 0;
 
 // The game as far as its boot scene: the engine, its log and services, the scenes registered.
@@ -72,10 +75,13 @@ Engine? SetUp(Action<Engine>? beforeStart)
     try
     {
         var e = GameSetup.Create(options);
+        // First in the log, for bug reports: which build, on which system.
+        e.Log.Info($"{AppVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}).");
         foreach (var note in folderNotes) e.Log.Info(note);
         recorder = new RunRecorder(e) { WallClock = !cli.Headless };
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
+        bootStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         return engine = e;
     }
     catch (LevelOverrideException e)
@@ -132,6 +138,8 @@ else
         Settings = settings,
         Startup = startup,
         Finishing = Finish,
+        SceneStarted = () => bootStarted,
+        OverlayAllowed = () => SA.Settings.releaseSettings.buildType == SettingsData.BuildType.development,
         Input = cli.Autoplay ? window => new AutoPlayer(engine!, window) { StopAfterMatches = cli.Matches } : null,
     });
     if (status == DesktopHost.ExitNoGame)

@@ -140,7 +140,7 @@ internal sealed class FontCache : IDisposable
     private LoadedFont? Load(string path, int index)
     {
         long start = Stopwatch.GetTimestamp();
-        var font = Raylib.LoadFontEx(path, _sizes[index], Codepoints, Codepoints.Length);
+        var font = LoadCompact(path, _sizes[index]) ?? Raylib.LoadFontEx(path, _sizes[index], Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var loaded = new LoadedFont(font, builtin: false);
@@ -150,6 +150,52 @@ internal sealed class FontCache : IDisposable
         _atlases[path][index] = loaded;
         LoadedCount++;
         return loaded;
+    }
+
+    private const int GlyphPadding = 4;
+    private const uint Texture2DTarget = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+
+    /// <summary>
+    /// The font at one size with an atlas of one byte a texel, its coverage, read as white with that
+    /// coverage as alpha (a texture swizzle), and without the copy of every glyph's picture raylib
+    /// keeps for drawing text into images: half the memory of raylib's own loading, the same
+    /// atlas, glyphs and metrics. Null where the GL has no swizzle (raylib's loading is used).
+    /// </summary>
+    private static unsafe Font? LoadCompact(string path, int size)
+    {
+        if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43)) return null;
+        var gl = GlEntryPoints.Open();
+        var bind = gl == null ? null : (delegate* unmanaged<uint, uint, void>)gl.Get("glBindTexture");
+        var parameters = gl == null ? null : (delegate* unmanaged<uint, uint, int*, void>)gl.Get("glTexParameteriv");
+        if (bind == null || parameters == null) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = Codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        int texels = atlas.Width * atlas.Height;
+        // raylib's atlas is grey and alpha, the grey all white: the alpha is all it holds, packed
+        // into the front half of the same buffer (each byte is read before it is written).
+        var grayAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < texels; i++) grayAlpha[i] = grayAlpha[i * 2 + 1];
+        uint id = Rlgl.LoadTexture(grayAlpha, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        var texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(atlas);
+        int* swizzle = stackalloc int[] { (int)One, (int)One, (int)One, (int)Red };
+        bind(Texture2DTarget, id);
+        parameters(Texture2DTarget, SwizzleRgba, swizzle);
+        bind(Texture2DTarget, 0);
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     private void Failed(string path)

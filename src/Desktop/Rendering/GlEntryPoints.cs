@@ -45,6 +45,24 @@ internal sealed unsafe class GlEntryPoints
         return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
     }
 
+    /// <summary>Whether the GL names the extension (read one by one, as a core profile lists them).</summary>
+    public static bool HasExtension(string name)
+    {
+        var gl = Open();
+        if (gl == null) return false;
+        var getIntegerv = (delegate* unmanaged<uint, int*, void>)gl.Get("glGetIntegerv");
+        var getStringi = (delegate* unmanaged<uint, uint, byte*>)gl.Get("glGetStringi");
+        if (getIntegerv == null || getStringi == null) return false;
+        int count = 0;
+        getIntegerv(0x821D, &count); // GL_NUM_EXTENSIONS
+        for (uint i = 0; i < count; i++)
+        {
+            var s = getStringi(0x1F03, i); // GL_EXTENSIONS
+            if (s != null && Marshal.PtrToStringUTF8((nint)s) == name) return true;
+        }
+        return false;
+    }
+
     /// <summary>glFinish (waits until everything drawn so far is on the framebuffer), or 0 when it cannot be found.</summary>
     public static nint Finish() => Open()?.Get("glFinish") ?? 0;
 

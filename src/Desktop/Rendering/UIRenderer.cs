@@ -25,6 +25,9 @@ internal sealed class UIRenderer : IDisposable
         _sprites = sprites;
     }
 
+    /// <summary>Counts fragments image by image, when measuring.</summary>
+    public FragmentCounter? Fragments { get; set; }
+
     public void Draw(Engine engine)
     {
         engine.UI.Layout();
@@ -79,7 +82,7 @@ internal sealed class UIRenderer : IDisposable
             else if (c is UIText label)
             {
                 var rect = label.GetComponent<UIRect>();
-                if (rect != null && ToScreen(label.Transform, rect, out var m)) _text.Draw(label, rect, m, alpha, _height);
+                if (rect != null && ToScreen(label.Transform, rect, out var m)) { Fragments?.Part(Fragments.Detailed ? label.Owner.Name + " \"" + label.Text + "\" " + label.FontSize * m.M22 : label.Owner.Name); _text.Draw(label, rect, m, alpha, _height); }
             }
         }
 
@@ -147,6 +150,7 @@ internal sealed class UIRenderer : IDisposable
     {
         var color = image.Color;
         if (color.A * alpha <= 0f) return;
+        Fragments?.Part(image.Owner.Name);
         var lr = rect.LocalRect;
 
         // Effects beneath: a shadow is the shape moved, an outline the shape grown by the distance.
@@ -189,6 +193,7 @@ internal sealed class UIRenderer : IDisposable
                 return;
             }
             float sweep = image.FillMethod == ImageFillMethod.Radial360 ? image.FillAmount : 1f;
+            if (sweep >= 1f && TryDrawRoundSprite(m, lr, image.Shape, image.BorderWidth + 2f * grow, tint)) return;
             if (sweep > 0f) DrawRound(m, lr, image.Shape, image.BorderWidth + 2f * grow, sweep, tint);
             return;
         }
@@ -223,6 +228,9 @@ internal sealed class UIRenderer : IDisposable
 
         if (sprite != null) DrawSprite(sprite, r, Vector2.Zero, 0f, grow * MathF.Min(sx, sy), tint, effect);
         else if (image.FillMethod == ImageFillMethod.Radial360 && image.FillAmount < 1f) DrawRadial(r, radius, image.FillAmount, tint);
+        // A bar filling up changes its proportions every frame: it stays a shape of triangles.
+        else if (radius > 0.5f && (lw < lr.Width - 0.01f || lh < lr.Height - 0.01f)) Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / MathF.Min(w, h)), Segments(radius), tint);
+        else if (radius > 0.5f && MathF.Max(w, h) <= MaxSpritePixels) DrawRounded(r, MathF.Min(radius, MathF.Min(w, h) * 0.5f), tint);
         else if (radius > 0.5f) Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / MathF.Min(w, h)), Segments(radius), tint);
         else Raylib.DrawRectangleRec(r, tint);
     }
@@ -234,6 +242,64 @@ internal sealed class UIRenderer : IDisposable
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
+
+    // Rounded boxes, discs and rings are painted once into a texture (a sprite of their proportions)
+    // and drawn as one quad: built of triangles, a rounded box's corner fans and a disc's slices
+    // meet in a few pixels that software GL shades once for every triangle touching them, several
+    // times the shape's own area, and their edges needed the multisampling to look smooth.
+    private readonly Dictionary<(int Aspect, int Radius), Sprite> _roundedBoxes = new();
+    private readonly Dictionary<int, Sprite> _rings = new();
+    private static readonly Sprite DiscSprite = new SpriteBuilder().Disc(0.5f, 0.5f, 0.5f, SpritePaint.Tint).ToSprite("UI disc");
+
+    /// <summary>
+    /// Larger shapes (a panel, a card) keep their triangles: painting one would take milliseconds
+    /// and megabytes the moment it first shows, and their fans are small beside their area.
+    /// </summary>
+    private const float MaxSpritePixels = 256f;
+
+    /// <summary>Proportions are kept in these steps, so a handful of sprites serve every panel, pill and button.</summary>
+    private const float AspectSteps = 32f, RadiusSteps = 64f;
+
+    private void DrawRounded(Rectangle r, float radius, RColor tint)
+    {
+        int aspect = Math.Max(1, (int)MathF.Round(r.Width / r.Height * AspectSteps));
+        int corner = Math.Clamp((int)MathF.Round(radius / r.Height * RadiusSteps), 1, (int)(RadiusSteps / 2));
+        if (!_roundedBoxes.TryGetValue((aspect, corner), out var sprite))
+        {
+            float a = aspect / AspectSteps;
+            sprite = new SpriteBuilder().RoundedBox(0f, 0f, a, 1f, corner / RadiusSteps, SpritePaint.Tint).ToSprite("UI rounded box", a);
+            _roundedBoxes.Add((aspect, corner), sprite);
+        }
+        _sprites.Draw(sprite, r, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>A whole ellipse or ring as one quad; false where it does not fit a quad on screen (turned and not round).</summary>
+    private bool TryDrawRoundSprite(in Matrix4x4 m, Rect lr, ImageShape shape, float border, RColor tint)
+    {
+        float rx = lr.Width * 0.5f, ry = lr.Height * 0.5f;
+        Sprite sprite = DiscSprite;
+        if (shape == ImageShape.Ring)
+        {
+            rx = ry = MathF.Min(rx, ry);
+            float inner = MathF.Max(0f, rx - border) / rx;
+            int key = Math.Clamp((int)MathF.Round(inner * RadiusSteps), 0, (int)RadiusSteps - 1);
+            if (key > 0 && !_rings.TryGetValue(key, out sprite!))
+            {
+                sprite = new SpriteBuilder().Ring(0.5f, 0.5f, 0.5f, 0.5f * key / RadiusSteps, SpritePaint.Tint).ToSprite("UI ring");
+                _rings.Add(key, sprite);
+            }
+            sprite ??= DiscSprite;
+        }
+        // Screen axes of the shape: a turned circle is still a circle, a turned ellipse is not.
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        bool turned = MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f;
+        if (turned && MathF.Abs(rx * sx - ry * sy) > 0.5f) return false;
+        var c = Screen(m, lr.Center);
+        float w = 2f * rx * sx, h = 2f * ry * sy;
+        if (MathF.Max(w, h) > MaxSpritePixels) return false;
+        _sprites.Draw(sprite, new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h), Vector2.Zero, 0f, tint);
+        return true;
+    }
 
     /// <summary>
     /// An ellipse, or a circular band of <paramref name="border"/> local units, swept clockwise from

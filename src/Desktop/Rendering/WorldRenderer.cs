@@ -104,17 +104,18 @@ internal sealed class WorldRenderer : IDisposable
     public DrawPath Path => _shader.Valid ? _shader.Path : DrawPath.PerObject;
 
     /// <summary>
-    /// Budgets measured on software GL at 540×960 for a 60 fps frame: multisampling takes about 4 ms
-    /// of it, and each vertex (with its share of rasterising) about 0.15 µs. A graphics card gets
-    /// enough for every stickman at full detail.
+    /// Budgets measured on software GL at 540×960 for a 60 fps frame: each vertex (with its share of
+    /// rasterising) costs about 0.15 µs. The same with multisampling: anti-aliasing gives way to the
+    /// bodies' detail, never the other way round. A graphics card gets enough for every stickman at
+    /// full detail.
     /// </summary>
-    public const int BudgetWithMsaa = 40_000, BudgetWithoutMsaa = 85_000, BudgetOnGraphicsCard = 4_000_000;
+    public const int BudgetOnSoftwareGl = 85_000, BudgetOnGraphicsCard = 4_000_000;
 
     /// <summary>Vertices (plus <see cref="InstanceCostVertices"/> per instance) the frame may send before detail is lowered.</summary>
-    public int VertexBudget { get; set; } = BudgetWithMsaa;
+    public int VertexBudget { get; set; } = BudgetOnSoftwareGl;
 
     /// <summary>The budget a frame starts from and comes back to (<see cref="AdaptBudget"/> moves <see cref="VertexBudget"/> around it).</summary>
-    public int BaseBudget { get; set; } = BudgetWithMsaa;
+    public int BaseBudget { get; set; } = BudgetOnSoftwareGl;
 
     /// <summary>Milliseconds of drawing a frame may take before the budget shrinks (60 fps less the engine's step and the swap).</summary>
     public const double TargetDrawMilliseconds = 13.5;
@@ -127,12 +128,13 @@ internal sealed class WorldRenderer : IDisposable
     /// once, down to what drawing every stickman as a card costs, and a fast one lets it grow back
     /// slowly, up to twice the base budget. Only the base budget thins bodies out.
     /// </summary>
-    public void AdaptBudget(double drawMilliseconds)
+    /// <param name="mayShrink">false while something cheaper should give way first (automatic anti-aliasing still on): the budget then stays at its base at least</param>
+    public void AdaptBudget(double drawMilliseconds, bool mayShrink = true)
     {
         if (ForcedLevel != null || !(drawMilliseconds > 0)) return;
         _smoothedDrawMs = _smoothedDrawMs == 0 ? drawMilliseconds : _smoothedDrawMs + (drawMilliseconds - _smoothedDrawMs) * 0.2;
         long budget = VertexBudget;
-        if (_smoothedDrawMs > TargetDrawMilliseconds) budget = budget * 92 / 100;
+        if (_smoothedDrawMs > TargetDrawMilliseconds) budget = mayShrink ? budget * 92 / 100 : Math.Max(BaseBudget, budget * 92 / 100);
         else if (_smoothedDrawMs < TargetDrawMilliseconds * 0.75) budget = budget * 101 / 100 + 1;
         // Below the cost of all cards (with the base budget's thinning) shrinking does nothing more, so it stops there.
         VertexBudget = (int)Math.Clamp(budget, Math.Min(_coarsestCost, BaseBudget), 2L * BaseBudget);
@@ -163,6 +165,9 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Vertices sent in the last frame (instances × their mesh's vertices).</summary>
     public int Vertices { get; private set; }
+
+    /// <summary>Counts fragments batch by batch, when measuring.</summary>
+    public FragmentCounter? Fragments { get; set; }
 
     /// <summary>The factor sizes on screen were divided by to fit the budget (1: no lowering).</summary>
     public float DetailFactor => _bias;
@@ -398,6 +403,11 @@ internal sealed class WorldRenderer : IDisposable
         return mesh;
     }
 
+    /// <summary>A single object this large on screen keeps its detail whatever the crowds' budget: its few vertices are not worth its look (the floor as a polygon).</summary>
+    public const float KeepDetailAbovePixels = 160f;
+
+    private static float RendererBias(float pixels, float bias) => pixels > KeepDetailAbovePixels ? 1f : bias;
+
     /// <param name="thinBias">the factor thinning is read with; null: <paramref name="bias"/></param>
     private long Cost(float bias, float? thinBias)
     {
@@ -413,7 +423,7 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < _rendererCount; i++)
         {
             ref readonly var r = ref _renderers[i];
-            total += Pick(r.Renderer.Mesh!, r.Pixels, 1, bias, tb, out _).VertexCount + overhead;
+            total += Pick(r.Renderer.Mesh!, r.Pixels, 1, RendererBias(r.Pixels, bias), tb, out _).VertexCount + overhead;
         }
         return total;
     }
@@ -538,7 +548,7 @@ internal sealed class WorldRenderer : IDisposable
     private void EmitRenderer(ref RendererItem item)
     {
         var r = item.Renderer;
-        var mesh = Pick(r.Mesh!, item.Pixels, 1, _bias, _thinBias, out _);
+        var mesh = Pick(r.Mesh!, item.Pixels, 1, RendererBias(item.Pixels, _bias), _thinBias, out _);
         var material = r.SharedMaterial ?? DefaultMaterial;
         var mc = material.Color;
         if (mc.A <= 0f) return;
@@ -601,6 +611,7 @@ internal sealed class WorldRenderer : IDisposable
             var b = batches[i];
             if (b.Count == 0 || b.Transparent != transparent || (b.Mesh.Picture != null) != pictured) continue;
             ref readonly var mesh = ref _meshes.Get(b.Mesh);
+            Fragments?.Part(b.Mesh.Name);
             Instances += b.Count;
             Vertices += b.Count * b.Mesh.VertexCount;
             bool withPicture = pictured && _pictureShader.Valid;

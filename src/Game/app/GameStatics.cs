@@ -18,6 +18,8 @@ public static class GameStatics
     }
 
     // In a fixed order (by type name), so a reset that reads another class's state sees the same thing every time.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The release build trims only the framework; the game's assemblies are kept whole, so every type and its ResetStatics are there.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "The release build trims only the framework; the game's assemblies are kept whole, so every type and its ResetStatics are there.")]
     private static ImmutableArray<Action> FindResets()
     {
         var found = new List<(string Name, Action Reset)>();

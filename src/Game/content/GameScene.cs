@@ -81,6 +81,7 @@ public static class GameScene
             }
             Markers(ui, gm.allPlayers);
             MatchHudUI.CountLabels(ui, gm.allPlayers);
+            scene.Add(AnswersBuilder.Build(gm, ui, cameraObj, gm.allPlayers));
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
             rig.AddComponent(new CameraFraming { rig = vcam, crowd = gm.allPlayers[0] });
@@ -131,21 +132,23 @@ public static class GameScene
     {
         var o = new SceneObject("ZoneSmoke");
         o.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        // Soft puffs that swell, rise a little and fade; few and small enough that the band's
+        // blended pixels stay a small part of the frame.
         var smoke = o.AddComponent(new ParticleEmitter
         {
-            Capacity = 120,
+            Capacity = 110,
             Shape = EmitterShape.Circle,
             RadiusThickness = 0f,
-            RateOverTime = 36f,
-            StartLifetime = new FloatRange(2.5f, 4f),
-            StartSpeed = new FloatRange(0f, 0.4f),
-            StartVelocity = new Vector3(0, 0.7f, 0),
-            StartSize = new FloatRange(0.8f, 1.7f),
-            StartColor = new ColorRange(new Color(0.42f, 0.38f, 0.52f, 0.4f), new Color(0.7f, 0.68f, 0.78f, 0.3f)),
-            RandomRotation = true,
+            RateOverTime = 28f,
+            StartLifetime = new FloatRange(2.4f, 3.6f),
+            StartSpeed = new FloatRange(0f, 0.35f),
+            StartVelocity = new Vector3(0, 0.55f, 0),
+            StartSize = new FloatRange(1.5f, 2.4f),
+            StartColor = new ColorRange(new Color(0.56f, 0.53f, 0.64f, 0.78f), new Color(0.86f, 0.85f, 0.9f, 0.66f)),
             Drag = 0.4f,
-            SizeOverLife = new ValueCurve((0f, 0.6f), (1f, 1.5f)),
-            AlphaOverLife = new ValueCurve((0f, 0f), (0.2f, 1f), (1f, 0f)),
+            SizeOverLife = new ValueCurve((0f, 0.55f), (1f, 1.45f)),
+            AlphaOverLife = new ValueCurve((0f, 0f), (0.25f, 1f), (1f, 0f)),
+            Mesh = PuffArt.Mesh,
         });
         parent.AddChild(o);
         return smoke;

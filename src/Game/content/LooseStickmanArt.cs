@@ -5,7 +5,10 @@ public sealed class LooseStickmanArt
 {
     private LooseStickmanArt() { }
 
-    public Material Plain { get; } = new("Loose Stickman", Color.FromHex("#DED7C8"));
+    /// <summary>The plain stickmen's colour where the zone does not choose one.</summary>
+    public static readonly Color PlainColor = Color.FromHex("#DED7C8");
+
+    public Material Plain { get; } = new("Loose Stickman", PlainColor);
 
     /// <summary>Stickmen worth more than one shine gold.</summary>
     public Material Golden { get; } = new("Loose Stickman Gold", Color.FromHex("#F2C14E"));

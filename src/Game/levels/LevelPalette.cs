@@ -38,7 +38,14 @@ public sealed class LevelPalette
     // Built on first use in each game and dropped by the reset, like the other shared art.
     private static LevelPalette?[]? _shared;
 
-    internal static void ResetStatics() => _shared = null;
+    internal static void ResetStatics()
+    {
+        _shared = null;
+        DryTrees = false;
+    }
+
+    /// <summary>The zone in force grows a dry land's trees (cacti and bare trees); set with its colours.</summary>
+    public static bool DryTrees { get; private set; }
 
     public static LevelPalette For(LevelTheme theme)
     {
@@ -60,6 +67,7 @@ public sealed class LevelPalette
     public static void PaintAll(ZoningScript.PropColors zone)
     {
         foreach (var theme in Enum.GetValues<LevelTheme>()) For(theme).Paint(zone);
+        DryTrees = zone.dryTrees;
     }
 
     private void Paint(ZoningScript.PropColors zone)

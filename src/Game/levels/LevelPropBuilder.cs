@@ -17,7 +17,8 @@ public static class LevelPropBuilder
         root.Transform.LocalScale = new Vector3(prop.size);
 
         var pieces = new List<SceneObject>(6);
-        switch (prop.model)
+        if (LevelPalette.DryTrees && DryTrees.Has(prop.model)) DryTrees.Build(root, prop.model, palette, pieces);
+        else switch (prop.model)
         {
             case LevelPropModel.Pine:
                 pieces.Add(Piece(root, "Trunk", MeshShapes.Cylinder, palette.Trunk, new(0, 1f, 0), new(0.6f, 2f, 0.6f)));
@@ -95,7 +96,7 @@ public static class LevelPropBuilder
         return log;
     }
 
-    private static SceneObject Piece(SceneObject root, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, float roll = 0f)
+    internal static SceneObject Piece(SceneObject root, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, float roll = 0f)
     {
         var o = new SceneObject(name);
         o.Transform.LocalPosition = at;

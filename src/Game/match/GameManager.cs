@@ -57,6 +57,9 @@ public partial class GameManager : Component
     /// <summary>The leader's crown, shown when the match starts.</summary>
     public CrownScript? crown;
 
+    /// <summary>What the match shows and plays in answer to the player (the rule line at a first match, and the crowds' own answers).</summary>
+    public MatchAnswers? answers;
+
     /// <summary>The in-match kill feed, and the end screen's line naming who ended the player's match.</summary>
     public KillDisplay? killDisplay;
     public KillDisplay? killDisplayEnd;
@@ -125,6 +128,8 @@ public partial class GameManager : Component
     /// <summary>The match begins (bound to the first touch on the joystick area).</summary>
     public void GameStart()
     {
+        // The window keeps its anti-aliasing as it is through the match's first seconds.
+        Engine.Services.Get<DisplaySettings>()?.HoldAutomaticChoices(5);
         PanelManager.manager?.StartGame();
         var player = PlayerScript.scr;
         var joystick = player?.joystickMovement?.joystick;
@@ -139,6 +144,8 @@ public partial class GameManager : Component
         SetIndicators();
         LevelStart();
         player?.FillProgress();
+        // The count of matches begun has just taken this one in: 1 is a new player's first match.
+        answers?.MatchStarted(SA.SaveData is { levelTotal: <= 1 });
 
         int enemies = level?.enemyCount ?? 0;
         for (int i = 1; i <= enemies && i < allPlayers.Length; i++) allPlayers[i].Owner.SetActive(true);

@@ -108,7 +108,10 @@ public partial class PlayerScript
             p.SetMovePoint();
         }
         killedByPlayerID = p.playerID;
+        int before = currentValue;
+        bool halfOnly = canLose > 0;
         LoseStickmans(p);
+        answers?.Eaten(p, this, before - currentValue, isPlayer && halfOnly && currentValue > 0);
         if (isPlayer) GameManager.scr?.killDisplayEnd?.Killed(p.playerName, p.UiColor);
     }
 
@@ -211,6 +214,7 @@ public partial class PlayerScript
     private void HitProp(PropScript prop)
     {
         prop.Destroy(currentValue, this);
+        if (currentValue < prop.needValueToDestory && !prop.broken) answers?.PropTooStrong(prop, this);
         if (isPlayer || currentValue >= prop.needValueToDestory) return;
         // An opponent walks away from a prop it cannot break, and forgets whom it was fleeing.
         var pos = Transform.Position;

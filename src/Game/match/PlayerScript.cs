@@ -56,6 +56,9 @@ public partial class PlayerScript : Component
     /// <summary>The count label over the crowd.</summary>
     public CountDisplayer? countDisplayer;
 
+    /// <summary>What the match shows and plays in answer to this crowd's meals, losses and new formations.</summary>
+    public MatchAnswers? answers;
+
     public Transform? tr;
     public List<ColorChanger.ColorType> avaiableColors = new();
 
@@ -255,6 +258,8 @@ public partial class PlayerScript : Component
             if (cam != null) cam.FollowDistance = candidate.cameraDistance;
         }
 
+        bool grew = currentFormation != null && currentFormation.valueNeed < candidate.valueNeed;
+        bool answer = startedOnce && currentFormation != null;
         currentFormation = candidate;
 
         if (isPlayer)
@@ -286,6 +291,7 @@ public partial class PlayerScript : Component
             trigger.Height = 4f * r + 0.1f;
             trigger.Center = new Vector3(0, 2f * r, 0);
         }
+        if (answer) answers?.FormationChanged(this, grew);
     }
 
     public void CheckMiniFormation()

@@ -6,5 +6,8 @@ public partial class ZoningScript
     public class PropColors
     {
         public Color leaves, leavesLight, trunk, wood, woodDark, rock, rockDark;
+
+        /// <summary>The trees are a dry land's: cacti for pines, bare trees for round ones.</summary>
+        public bool dryTrees;
     }
 }

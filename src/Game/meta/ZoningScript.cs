@@ -34,6 +34,17 @@ public partial class ZoningScript : Component
     /// <summary>The colours of the arena's props in each zone (the layouts' trees, wood and stone). Empty: each layout's own.</summary>
     public PropColors[] propColors = Array.Empty<PropColors>();
 
+    /// <summary>Per zone: a void lies beyond the edge band instead of water. Empty: water everywhere.</summary>
+    public bool[] voidBeyond = Array.Empty<bool>();
+
+    /// <summary>The water beyond the arena and the underside of the island over a void; one of the two shows.</summary>
+    public SceneObject? objWater, objVoid;
+
+    /// <summary>The loose stickmen's colour in each zone, put on <see cref="looseMaterial"/>. Empty: the game's own.</summary>
+    public Color[] colorLoose = Array.Empty<Color>();
+
+    public Material? looseMaterial;
+
     /// <summary>The zone of the saved level.</summary>
     public int Index => index;
 
@@ -66,6 +77,14 @@ public partial class ZoningScript : Component
         if (colorAmbient.Length > 0) rs.AmbientColor = colorAmbient[index % colorAmbient.Length];
         if (colorSun.Length > 0) rs.SunColor = colorSun[index % colorSun.Length];
         if (propColors.Length > 0) LevelPalette.PaintAll(propColors[index % propColors.Length]);
+
+        if (voidBeyond.Length > 0)
+        {
+            bool empty = voidBeyond[index % voidBeyond.Length];
+            objWater?.SetActive(!empty);
+            objVoid?.SetActive(empty);
+        }
+        if (colorLoose.Length > 0 && looseMaterial != null) looseMaterial.Color = colorLoose[index % colorLoose.Length];
 
         for (int i = 0; i < activeObject.Length; i++)
             activeObject[i].SetActive(i == index % activeObject.Length);

@@ -86,6 +86,23 @@ public sealed class DisplaySettings
 
     public DisplaySettings Clone() => (DisplaySettings)MemberwiseClone();
 
+    /// <summary>
+    /// Asks the window to keep its automatic choices (anti-aliasing on or off) as they are for the
+    /// next <paramref name="seconds"/>: a match starting, where a change would show and its first
+    /// frames say little about the machine. Not a setting: nothing is saved.
+    /// </summary>
+    public void HoldAutomaticChoices(double seconds)
+    {
+        HoldSeconds = seconds;
+        HoldCount++;
+    }
+
+    /// <summary>How many holds were asked for (the host applies each once).</summary>
+    public int HoldCount { get; private set; }
+
+    /// <summary>The seconds of the last hold asked for.</summary>
+    public double HoldSeconds { get; private set; }
+
     private void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;

@@ -120,6 +120,7 @@ public sealed class ResourceStore
     }
 
     /// <summary>Parses JSON into a T, turning every failure into a message with file, field and line.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The release build trims only the framework; the game's assemblies are kept whole, so the content types read here keep all their members; the archive test plays a seeded run of the release build against the development build.")]
     public static T Parse<T>(string file, ReadOnlySpan<byte> json)
     {
         json = ContentText.Json(file, json);

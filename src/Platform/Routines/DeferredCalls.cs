@@ -64,6 +64,8 @@ public sealed class DeferredCalls
     }
 
     // A method without parameters on the type or a base below Component, bound as an open-instance delegate.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The release build trims only the framework; the game's assemblies are kept whole, so the methods named for a deferred call are there.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "OpenAction and OpenFunc are kept with the game's assemblies; the JIT makes their instances.")]
     private static Action<Component>? Bind(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)

@@ -28,6 +28,7 @@ internal static class ComponentStepTable
         return steps;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The release build trims only the framework; the game's assemblies are kept whole, so every component's step methods are there.")]
     private static bool Overrides(Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

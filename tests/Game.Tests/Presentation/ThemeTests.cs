@@ -179,8 +179,64 @@ public class ThemeTests
         Assert.Equal(leaves, EffectReads.Leaves().StartColor.A);
     }
 
+    /// <summary>The game scene of layout 3 (a deep forest of pines and round trees) for a saved level.</summary>
+    private static GameHarness Scene(int level)
+    {
+        var h = new GameHarness(configure: o => o.LevelOverride = 3).Boot();
+        SA.SaveData!.level = level;
+        h.Engine.LoadScene(GameSetup.GameSceneIndex);
+        h.Frames(3);
+        return h;
+    }
+
+    private static IEnumerable<SceneObject> Trees(GameHarness h, string model) =>
+        h.Find("Props").Children.Where(p => p.Name.StartsWith(model + " ", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(0, "Meadow", false, false)]
+    [InlineData(14, "Desert", false, true)]
+    [InlineData(25, "Snow", false, false)]
+    [InlineData(41, "Night", true, false)]
+    public void Beyond_the_edge_band_is_water_or_a_void_and_a_dry_zone_grows_cacti_and_bare_trees(int level, string zoneName, bool empty, bool dry)
+    {
+        using var h = Scene(level);
+        var zone = ThemeTable.Load(h.Engine).zones!.Single(z => z.name == zoneName);
+        Assert.Equal(!empty, h.Find("Water").ActiveSelf);
+        Assert.Equal(empty, h.Find("Void").ActiveSelf);
+        if (!empty) Assert.Equal(zone.beyond, h.Find("Ground").GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        // The loose stickmen wear the zone's colour for them (a dark one on snow).
+        var loose = MatchReads.Spawner.allCollectScript.First(c => c.value == 1).Owner.FindDeep("Mesh")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Equal(zone.loose, loose.Color);
+
+        var pines = Trees(h, "Pine").ToList();
+        var oaks = Trees(h, "Oak").ToList();
+        Assert.NotEmpty(pines);
+        Assert.NotEmpty(oaks);
+        Assert.All(pines, p => Assert.Equal(dry, p.Find("Column") != null && p.Find("Crown Low") == null));
+        Assert.All(oaks, p => Assert.Equal(dry, p.Find("Branch Top") != null && p.Find("Crown") == null));
+        // No leafy crown anywhere in a dry zone: what is green is a cactus.
+        if (dry) Assert.DoesNotContain(pines.Concat(oaks).SelectMany(p => p.Children), piece => piece.Name.StartsWith("Crown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dry_zones_trees_stand_and_block_where_the_leafy_ones_do()
+    {
+        static List<string> Footprints(GameHarness h) => Trees(h, "Pine").Concat(Trees(h, "Oak")).Select(p =>
+        {
+            var c = p.GetComponent<CapsuleCollider>()!;
+            return $"{p.Name} {p.Transform.Position} {c.Radius} {c.Height} {c.Center}";
+        }).ToList();
+        List<string> leafy, dry;
+        using (var h = Scene(0)) leafy = Footprints(h);
+        using (var h = Scene(14)) dry = Footprints(h);
+        Assert.NotEmpty(leafy);
+        Assert.Equal(leafy, dry);
+    }
+
     public static TheoryData<string, string, string, string> BrokenThemes => new()
     {
+        { "\"beyondKind\": \"void\"", "\"beyondKind\": \"lava\"", "$.zones[4].beyondKind", "not one of water, void" },
+        { "\"trees\": \"dry\"", "\"trees\": \"wet\"", "$.zones[1].props.trees", "not one of leafy, dry" },
         { "\"changeLevel\": 10", "\"changeLevel\": 0", "$.changeLevel", "at least 1 level" },
         { "\"changeLevel\": 10", "\"changeLevel\": -3", "$.changeLevel", "at least 1 level" },
         { "\"decorations\": \"snow\"", "\"decorations\": \"lava\"", "$.zones[2].decorations", "no decorations 'lava'" },

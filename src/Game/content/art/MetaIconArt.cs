@@ -31,9 +31,9 @@ public static class MetaIconArt
         .Disc(0.44f, 0.78f, 0.08f, Solid(Color.FromHex("#FF3C9D")))
         .ToSprite("palette");
 
-    /// <summary>A padlock.</summary>
+    /// <summary>A closed padlock: the shackle arches over the top (angles run clockwise from twelve o'clock).</summary>
     public static readonly Sprite Lock = new SpriteBuilder()
-        .Ring(0.5f, 0.42f, 0.24f, 0.15f, Shade(0.8f), 180f, 180f)
+        .Ring(0.5f, 0.42f, 0.24f, 0.15f, Shade(0.8f), 270f, 180f)
         .Box(0.26f, 0.42f, 0.35f, 0.5f, Shade(0.8f))
         .Box(0.65f, 0.42f, 0.74f, 0.5f, Shade(0.8f))
         .RoundedBox(0.18f, 0.46f, 0.82f, 0.92f, 0.08f, Tint)

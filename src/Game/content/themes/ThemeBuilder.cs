@@ -2,7 +2,7 @@ using CrowdArena.Platform;
 
 /// <summary>
 /// Puts the zones of content/Themes.json on the game scene: a zoning script that tints the arena's
-/// floor, edge band and the land beyond, sets the sky, fog and light, paints the props and shows
+/// floor, edge band and the water beyond (or shows the void under the island), the loose stickmen, sets the sky, fog and light, paints the props and shows
 /// the zone's decorations; and the worlds of the menu's stage row. A broken file is one error in
 /// the log and the arena keeps its own look.
 /// </summary>
@@ -30,7 +30,14 @@ public static class ThemeBuilder
                 Set(ZoningType.Ground, zones, z => z.ground!.Value, Material(arena, "Floor")),
                 Set(ZoningType.Edge, zones, z => z.edge!.Value, Material(arena, "Rim")),
                 Set(ZoningType.VerticalFog, zones, z => z.beyond!.Value, Material(arena, "Ground")),
+                // The shallows along the shore: the water lightened toward the band's colour.
+                Set(ZoningType.VerticalFog, zones, z => Mix(z.beyond!.Value, z.edge!.Value, 0.35f), Material(arena, "Shallows")),
             ],
+            voidBeyond = zones.Select(z => z.Void).ToArray(),
+            objWater = arena.FindDeep("Water"),
+            objVoid = arena.FindDeep("Void"),
+            colorLoose = zones.Select(z => z.loose ?? LooseStickmanArt.PlainColor).ToArray(),
+            looseMaterial = LooseStickmanArt.For(engine).Plain,
             matSkybox = zones.Select(z => new SkyMaterial(z.name + " Sky", z.sky!.top!.Value, z.sky.horizon!.Value, z.sky.bottom!.Value)).ToArray(),
             fog = table.fog,
             colorFogs = zones.Select(z => z.fog!.Value).ToArray(),
@@ -71,7 +78,10 @@ public static class ThemeBuilder
         woodDark = p.woodDark!.Value,
         rock = p.rock!.Value,
         rockDark = p.rockDark!.Value,
+        dryTrees = p.Dry,
     };
+
+    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
 
     private static ZoningScript.ColorSets Set(ZoningType type, ThemeTable.Zone[] zones, Func<ThemeTable.Zone, Color> pick, Material? material) => new()
     {

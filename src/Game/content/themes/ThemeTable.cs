@@ -2,8 +2,8 @@ using CrowdArena.Platform;
 
 /// <summary>
 /// content/Themes.json: how many levels a zone lasts and the zones in turn, each with its world's
-/// icon, its decorations, the colours of the arena's floor, its edge band and the land beyond, its
-/// sky, fog and light, and the colours of the props on the arena. A file with no zone, a zone
+/// icon, its decorations, the colours of the arena's floor, its edge band and the water beyond (or
+/// a void), the loose stickmen, its sky, fog and light, and the colours and kind of the props on the arena. A file with no zone, a zone
 /// count of levels below 1, a missing colour or an unknown kind of decorations or world is a
 /// content error with file, field and line.
 /// </summary>
@@ -26,7 +26,16 @@ public sealed class ThemeTable
         public string? decorations;
 
         public Color? ground, edge, beyond, fog, ambient, sun;
+
+        /// <summary>What lies beyond the edge band: "water" (of the colour beyond, the default) or "void" (the sky under a floating island).</summary>
+        public string? beyondKind;
+
+        /// <summary>The loose stickmen's colour, chosen to read on this floor; the game's own when left out.</summary>
+        public Color? loose;
+
         public Sky? sky;
+
+        public bool Void => beyondKind == "void";
 
         /// <summary>The colours of the layout's props in this zone.</summary>
         public Props? props;
@@ -35,7 +44,15 @@ public sealed class ThemeTable
     public sealed class Props
     {
         public Color? leaves, leavesLight, trunk, wood, woodDark, rock, rockDark;
+
+        /// <summary>"leafy" (the default) or "dry": cacti for pines, bare dry trees for round ones.</summary>
+        public string? trees;
+
+        public bool Dry => trees == "dry";
     }
+
+    public static readonly System.Collections.Immutable.ImmutableArray<string> BeyondKinds = ["water", "void"];
+    public static readonly System.Collections.Immutable.ImmutableArray<string> TreeKinds = ["leafy", "dry"];
 
     public sealed class Sky
     {
@@ -71,6 +88,7 @@ public sealed class ThemeTable
             Need(c, z.ground, p + ".ground");
             Need(c, z.edge, p + ".edge");
             Need(c, z.beyond, p + ".beyond");
+            if (z.beyondKind != null && !BeyondKinds.Contains(z.beyondKind)) c.Fail(p + ".beyondKind", $"beyond the edge is '{z.beyondKind}', not one of {string.Join(", ", BeyondKinds)}");
             Need(c, z.fog, p + ".fog");
             Need(c, z.ambient, p + ".ambient");
             Need(c, z.sun, p + ".sun");
@@ -80,6 +98,7 @@ public sealed class ThemeTable
             Need(c, sky.bottom, p + ".sky.bottom");
             var props = c.Present(z.props, p + ".props");
             Need(c, props.leaves, p + ".props.leaves");
+            if (props.trees != null && !TreeKinds.Contains(props.trees)) c.Fail(p + ".props.trees", $"the trees are '{props.trees}', not one of {string.Join(", ", TreeKinds)}");
             Need(c, props.leavesLight, p + ".props.leavesLight");
             Need(c, props.trunk, p + ".props.trunk");
             Need(c, props.wood, p + ".props.wood");

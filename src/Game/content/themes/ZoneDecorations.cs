@@ -3,15 +3,15 @@ using CrowdArena.Platform;
 
 /// <summary>
 /// The decorations around the arena for each kind of zone, built from the shared unit shapes:
-/// meadow trees and bushes, desert cacti and dunes, snowy pines and snowmen, autumn trees with
+/// meadow trees and bushes, desert cacti, dry trees and mesas, snowy pines and snowmen, autumn trees with
 /// pumpkins and hay, a night wood with glowing lanterns and mushrooms, and cherry blossom. They
-/// stand in a band outside the arena's edge, in the same places every time.
+/// stand on the arena's edge band, between the floor and the water, in the same places every time.
 /// </summary>
 public static class ZoneDecorations
 {
     public static readonly System.Collections.Immutable.ImmutableArray<string> Kinds = ["meadow", "desert", "snow", "autumn", "night", "blossom"];
 
-    private const int Count = 44;
+    private const int Count = 34;
 
     /// <summary>The group of one kind, switched off (the zone's script shows it), or null for an unknown kind.</summary>
     public static SceneObject? Build(string kind)
@@ -32,12 +32,13 @@ public static class ZoneDecorations
         for (int i = 0; i < Count; i++)
         {
             var spot = new SceneObject("Spot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            // Golden-angle spiral over a band outside the rim, jittered by a fixed hash: no two zones look tiled.
-            float a = i * 2.39996f;
-            float r = Arena.Radius + 6f + (Hash(i, 1) * 0.85f + 0.15f * (i % 3)) * 30f;
+            // Round the edge band, between the arena and the water, evenly but jittered by a fixed
+            // hash: no two zones look tiled.
+            float a = (i + 0.6f * Hash(i, 4)) * MathF.Tau / Count;
+            float r = Arena.Radius + 2.2f + Hash(i, 1) * (Arena.Band - 4.5f);
             spot.Transform.LocalPosition = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
             spot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Hash(i, 2) * MathF.Tau);
-            float s = 0.8f + 0.5f * Hash(i, 3);
+            float s = 0.7f + 0.35f * Hash(i, 3);
             spot.Transform.LocalScale = new Vector3(s);
             place(spot, i, palette);
             root.AddChild(spot);
@@ -65,7 +66,7 @@ public static class ZoneDecorations
         switch (i % 6)
         {
             case 0 or 3: Saguaro(spot, p.Leaves, p.LeavesLight); break;
-            case 1: Dune(spot, p.Sand); break;
+            case 1: DryTree(spot, p.Trunk); break;
             case 2: Barrel(spot, p.LeavesDark, p.Flower); break;
             case 4: Mesa(spot, p.Rock, p.RockDark); break;
             default: Rock(spot, p.Rock, 0.8f); break;
@@ -184,8 +185,13 @@ public static class ZoneDecorations
         Part(at, MeshShapes.Sphere, flower, new Vector3(0, 1.65f, 0), new Vector3(0.5f, 0.3f, 0.5f));
     }
 
-    private static void Dune(SceneObject at, Material sand) =>
-        Part(at, MeshShapes.Sphere, sand, new Vector3(0, 0, 0), new Vector3(9f, 2.6f, 5f));
+    private static void DryTree(SceneObject at, Material wood)
+    {
+        Part(at, MeshShapes.Cylinder, wood, new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
+        Part(at, MeshShapes.Cylinder, wood, new Vector3(0.6f, 3.5f, 0), new Vector3(0.3f, 1.8f, 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f));
+        Part(at, MeshShapes.Cylinder, wood, new Vector3(-0.6f, 3.3f, 0.1f), new Vector3(0.28f, 1.6f, 0.28f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f));
+        Part(at, MeshShapes.Cone, wood, new Vector3(0, 4f, 0), new Vector3(0.3f, 1.6f, 0.3f));
+    }
 
     private static void Mesa(SceneObject at, Material rock, Material dark)
     {
