@@ -15,6 +15,11 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // The world matrix turned round, kept until the placement changes: children placed in world
+    // terms under a parent that stays put (a crowd in the arena, a marker on its canvas) need it
+    // every frame.
+    private Matrix4x4 _inverse;
+    private bool _inverseKnown;
 
     /// <summary>Goes up each time this placement (or an ancestor's) changes after it was last read.</summary>
     internal int Version;
@@ -103,8 +108,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        if (!_inverseKnown)
+        {
+            Matrix4x4.Invert(_world, out _inverse);
+            _inverseKnown = true;
+        }
+        return Vector3.Transform(world, _inverse);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -217,5 +227,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _inverseKnown = false;
     }
 }
