@@ -161,7 +161,10 @@ public sealed class Transform
     public static Quaternion QuaternionFromEuler(Vector3 degrees)
     {
         const float k = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * k, degrees.X * k, degrees.Z * k);
+        var q = Quaternion.CreateFromYawPitchRoll(degrees.Y * k, degrees.X * k, degrees.Z * k);
+        // Gathered part by part: the rotation is made a part at a time, and read whole (as the
+        // setters normalise it) straight after, the read would wait for the four writes.
+        return new Vector4(q.X, q.Y, q.Z, q.W).AsQuaternion();
     }
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
