@@ -155,7 +155,9 @@ public sealed class Transform
             y.X, y.Y, y.Z, 0,
             z.X, z.Y, z.Z, 0,
             0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        var q = Quaternion.CreateFromRotationMatrix(m);
+        // Gathered part by part before it is normalised whole (see QuaternionFromEuler).
+        return Quaternion.Normalize(new Vector4(q.X, q.Y, q.Z, q.W).AsQuaternion());
     }
 
     public static Quaternion QuaternionFromEuler(Vector3 degrees)
@@ -163,7 +165,8 @@ public sealed class Transform
         const float k = MathF.PI / 180f;
         var q = Quaternion.CreateFromYawPitchRoll(degrees.Y * k, degrees.X * k, degrees.Z * k);
         // Gathered part by part: the rotation is made a part at a time, and read whole (as the
-        // setters normalise it) straight after, the read would wait for the four writes.
+        // setters normalise it) straight after, the read would wait for the four writes. The
+        // values are the same.
         return new Vector4(q.X, q.Y, q.Z, q.W).AsQuaternion();
     }
 

@@ -95,7 +95,13 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The rectangle in own local units, relative to the pivot.</summary>
-    public Rect LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
+    public Rect LocalRect
+    {
+        // Inlined, so the rectangle stays in registers: returned from a call, it is written a
+        // side at a time and read back in halves, which waits for the writes.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
+    }
 
     /// <summary>The rectangle on the screen in pixels (bottom-left origin), ignoring rotation.</summary>
     public Rect ScreenRect
