@@ -18,6 +18,8 @@ if (args.Length > 0 && args[0] == "--looks") return Bench.LooksWindow.Run(args);
 if (args.Length > 0 && args[0] == "--plain-window") return Bench.PlainWindow.Run(args);
 if (args.Length > 0 && args[0] == "--side-by-side") return Bench.SideBySide.Run(args);
 if (args.Length > 0 && args[0] == "--alloc-window") return Bench.AllocWindowProbe.Run(args);
+if (args.Length > 0 && args[0] == "--selftest-window") return Bench.WindowSelfTest.RunSelfTest(args);
+if (args.Length > 0 && args[0] == "--bench-window") return Bench.WindowSelfTest.RunBenchmark(args);
 if (args.Length > 0 && args[0] == "--hud-window") return Bench.HudWindowProbe.Run(args.Length > 1 ? args[1] : null);
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmark).Assembly).Run(args);
 return 0;

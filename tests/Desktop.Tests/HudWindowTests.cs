@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench;
 using CrowdArena.Platform;
 using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
 using Xunit.Abstractions;
@@ -33,7 +34,7 @@ public sealed class WindowTests
         {
             var probe = new SelfTestProbe();
             var fingers = Task.Run(() => PressButtonAndW(probe, display!));
-            int code = WindowSelfTest.Run(png, 2.5, probe, path, out var engine);
+            int code = WindowSelfTest.Run(png, 2.5, probe, path, probe.RecordFrame, out var engine);
             string? inputProblem = fingers.Result;
 
             Assert.Equal(DesktopHost.ExitOk, code);
