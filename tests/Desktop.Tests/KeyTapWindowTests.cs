@@ -6,7 +6,7 @@ namespace CrowdArena.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class KeyTapWindowTests
 {
-    [SkippableFact]
+    [Fact]
     public void A_tap_that_starts_and_ends_between_two_frames_is_one_press()
     {
         var display = GameProcess.NeedDisplay();
