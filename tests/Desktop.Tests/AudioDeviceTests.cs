@@ -42,8 +42,8 @@ public sealed class AudioDeviceTests
             psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-server");
             psi.Environment.Remove("XDG_RUNTIME_DIR");
             using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-            var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var err = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(120_000), "the game did not exit");
             _out.WriteLine(err.Result);
             Assert.True(p.ExitCode == 0, $"{what}: exit {p.ExitCode}: {err.Result}");

@@ -48,8 +48,8 @@ public sealed partial class CleanExitTests
             else psi.Environment["DISPLAY"] = display;
 
             using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-            _ = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var err = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
             try
             {
                 // Up and running: the window's menu takes input; headless, the game scene has saved.

@@ -35,7 +35,7 @@ public sealed class ReplayWindowTests
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "CrowdArena.dll"), "--replay", file }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var stderr = p.StandardError.ReadToEndAsync();
             using var x = FakeX11Input.Open(display!);
             try
             {
@@ -56,7 +56,7 @@ public sealed class ReplayWindowTests
                         if (l.StartsWith("Replay ", StringComparison.Ordinal)) return l;
                     return "";
                 });
-                Assert.True(verdict.Wait(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken), "the window replay never said how it went");
+                Assert.True(verdict.Wait(TimeSpan.FromSeconds(60)), "the window replay never said how it went");
                 Assert.Contains("it went as recorded", verdict.Result);
                 Assert.False(p.HasExited, "the window closed by itself at the end of the replay");
                 x.Key("Escape", true);
