@@ -65,7 +65,7 @@ public sealed class WorstMatch : IDisposable
         var json = JsonNode.Parse(File.ReadAllText(file))!;
         foreach (var w in json["waves"]!.AsArray())
         {
-            w!["time"] = 100000;
+            w!["time"] = 3600; // the longest wave a layout may have: longer than any measurement
             w["radius"] = 39;
             w["stickmanSpawnCount"] = OnGround;
         }

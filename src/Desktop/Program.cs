@@ -79,7 +79,7 @@ Engine? SetUp(Action<Engine>? beforeStart)
         e.Log.Info($"{AppVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}).");
         foreach (var note in folderNotes) e.Log.Info(note);
         replays = ReplayRecorder.Attach(e, options, AppVersion.Text);
-        recorder = new RunRecorder(e);
+        recorder = new RunRecorder(e) { WallClock = !cli.Headless };
         var run = recorder;
         BugReport.Attach(e, replays, () => RunReport.Build(e, run, soFar: true), Path.Combine(folders.Logs, "engine.log"),
             cli.Headless ? null : Path.Combine(folders.Settings, SettingsFile.FileName), AppVersion.Text);
@@ -161,6 +161,7 @@ int Finish()
 {
     replays?.FinishRun();
     bool saved = GameExit.Save(engine!);
+    GameSetup.FlushLog();
     if (cli.Report == null) return saved ? 0 : 1;
     var json = RunReport.Build(engine!, recorder!, startup == null ? null : w =>
     {
@@ -171,22 +172,10 @@ int Finish()
         else w.WriteNull("menuInteractiveSeconds");
         w.WriteEndObject();
     });
-    if (cli.Report == "-")
+    var problem = cli.Report == "-" ? ReportOutput.ToStandardOutput(json) : ReportOutput.ToFile(cli.Report, json);
+    if (problem != null)
     {
-        Console.WriteLine(json);
-        return saved ? 0 : 1;
-    }
-    try
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(cli.Report));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = cli.Report + ".tmp";
-        File.WriteAllText(temp, json);
-        File.Move(temp, cli.Report, overwrite: true);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"Crowd Arena: cannot write the report to {cli.Report} ({e.Message}).");
+        ReportOutput.Complain("Crowd Arena: the report was not written: " + problem + ".");
         return 1;
     }
     return saved ? 0 : 1;

@@ -56,7 +56,10 @@ internal static class ReplayRun
                 int status = differences.Count == 0 ? 0 : 1;
                 if (cli.Report == null) return status;
                 var json = RunReport.Build(engine, recorder, w => WriteReplay(w, cli.Replay!, playback, differences));
-                return ReportFile.Write(cli.Report, json) ? status : 1;
+                var problem = cli.Report == "-" ? ReportOutput.ToStandardOutput(json) : ReportOutput.ToFile(cli.Report, json);
+                if (problem == null) return status;
+                ReportOutput.Complain("Crowd Arena: the report was not written: " + problem + ".");
+                return 1;
             }
 
             if (cli.Headless)

@@ -48,17 +48,25 @@ public sealed class SettingsFile
         if (!File.Exists(path)) return new SettingsFile(path, display, sound);
 
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = RegularFile.Read(path, MaxFileBytes); }
+        catch (FileRefusedException e)
+        {
+            // Moving it aside never blocks, even a pipe; the next save writes a plain file in its place.
+            SetAside(path, e.Problem, log);
+            return new SettingsFile(path, display, sound);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Settings: {FileName} could not be read ({e.Message}); using the defaults for this run.");
             return new SettingsFile(path, display, sound);
         }
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Bom)) json = json[Bom.Length..];
 
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
@@ -73,6 +81,7 @@ public sealed class SettingsFile
                 return new SettingsFile(path, display, sound);
             }
             var problems = new List<string>();
+            UnknownKeys(json.Span, problems);
             var root = doc.RootElement;
             if (Bool(root, "fullscreen", problems) is bool fs) display.Fullscreen = fs;
             if (Bool(root, "vsync", problems) is bool vs) display.VSync = vs;
@@ -190,7 +199,7 @@ public sealed class SettingsFile
     {
         if (!o.TryGetProperty(name, out var v)) return null;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        problems.Add($"{name} must be true or false, not {v.GetRawText()}");
+        problems.Add($"{name} must be true or false, not {Raw(v)}");
         return null;
     }
 
@@ -198,9 +207,60 @@ public sealed class SettingsFile
     {
         if (!o.TryGetProperty(name, out var v)) return null;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && valid(n)) return n;
-        problems.Add(range.Length > 0 ? $"{prefix}{name} must be {range}, not {v.GetRawText()}" : $"{prefix}{name} must be a whole number, not {v.GetRawText()}");
+        problems.Add(range.Length > 0 ? $"{prefix}{name} must be {range}, not {Raw(v)}" : $"{prefix}{name} must be a whole number, not {Raw(v)}");
         return null;
     }
+
+    /// <summary>The value as written, or a word for it when it is not text at all.</summary>
+    private static string Raw(JsonElement v)
+    {
+        try
+        {
+            var raw = v.GetRawText();
+            return raw.Length <= 40 ? raw : raw[..40] + "…";
+        }
+        catch (InvalidOperationException) { return "a value that is not UTF-8 text"; }
+    }
+
+    private static readonly string[] TopKeys = ["fullscreen", "vsync", "msaa", "frameRateCap", "window", "sound"];
+    private static readonly string[] WindowKeys = ["width", "height", "x", "y"];
+
+    /// <summary>Keys the file has that are no setting (a typo, a newer version's, bytes that are not text): each is named and ignored.</summary>
+    private static void UnknownKeys(ReadOnlySpan<byte> json, List<string> problems)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        bool inWindow = false;
+        string? property = null;
+        while (reader.Read())
+        {
+            if (reader.TokenType == JsonTokenType.StartObject && reader.CurrentDepth == 1 && property == "window") inWindow = true;
+            else if (reader.TokenType == JsonTokenType.EndObject && reader.CurrentDepth == 1) inWindow = false;
+            if (reader.TokenType != JsonTokenType.PropertyName) continue;
+            int depth = reader.CurrentDepth;
+            if (depth != 1 && !(depth == 2 && inWindow)) continue;
+            int line = LineAt(json, (int)reader.TokenStartIndex);
+            string? name = KeyText(ref reader);
+            if (depth == 1) property = name;
+            var known = depth == 1 ? TopKeys : WindowKeys;
+            string where = depth == 1 ? "" : "window.";
+            if (name == null) problems.Add($"the key at line {line} is not UTF-8 text, so it names no setting and is ignored");
+            else if (Array.IndexOf(known, name) < 0) problems.Add($"'{where}{(name.Length <= 40 ? name : name[..40] + "…")}' (line {line}) is not a setting and is ignored");
+        }
+    }
+
+    private static string? KeyText(ref Utf8JsonReader reader)
+    {
+        if (!reader.ValueIsEscaped && !System.Text.Unicode.Utf8.IsValid(reader.ValueSpan)) return null;
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static int LineAt(ReadOnlySpan<byte> json, int offset) => json[..Math.Min(offset, json.Length)].Count((byte)'\n') + 1;
+
+    private static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The largest settings file read; the game writes about 200 bytes.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     private static void SetAside(string path, string reason, EngineLog log)
     {

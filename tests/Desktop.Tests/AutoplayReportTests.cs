@@ -43,6 +43,7 @@ public sealed class AutoplayReportTests
             using var doc = JsonDocument.Parse(first);
             var root = doc.RootElement;
             Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+            Assert.False(root.TryGetProperty("wallFrameMs", out _), "a headless run has no wall-clock frames to report");
             var matches = root.GetProperty("matches").EnumerateArray().ToList();
             Assert.True(matches.Count >= 3, $"{matches.Count} matches in 240 s");
             var m = matches[0];

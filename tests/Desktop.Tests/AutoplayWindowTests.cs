@@ -57,6 +57,15 @@ public sealed class AutoplayWindowTests
         {
             var (mid, midReport) = Play(folder, "match", "--seconds", "6");
             Assert.Equal(0, midReport.GetProperty("matches").GetArrayLength());
+            // The window's own frame times by the wall clock: every frame but the first, in order of size.
+            var wall = midReport.GetProperty("wallFrameMs");
+            _out.WriteLine("wall-clock frames: " + wall.GetRawText());
+            Assert.InRange(wall.GetProperty("count").GetInt64(), midReport.GetProperty("frames").GetInt64() - 3, midReport.GetProperty("frames").GetInt64() - 1);
+            double p50 = wall.GetProperty("p50").GetDouble(), p95 = wall.GetProperty("p95").GetDouble(), p99 = wall.GetProperty("p99").GetDouble(), max = wall.GetProperty("max").GetDouble();
+            Assert.True(p50 >= 1 && p50 <= p95 && p95 <= p99 && p99 <= max, wall.GetRawText());
+            Assert.InRange(wall.GetProperty("over30Hz").GetInt64(), 0, wall.GetProperty("over60Hz").GetInt64());
+            // Six seconds of game time at the 60 fps cap are about six seconds of frames.
+            Assert.InRange(wall.GetProperty("count").GetInt64() * p50 / 1000, 3, 12);
             // The arena between the HUD's top row and the ad banner.
             int blue = mid.Count(0, 180, mid.Width, mid.Height - 100, CrowdBlue);
             int cream = mid.Count(0, 180, mid.Width, mid.Height - 100, Cream);

@@ -108,4 +108,36 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(DisplaySettings.AutoMsaa, SettingsFile.Load(_folder, _log).Display.Msaa);
         Assert.Equal(0, Problems);
     }
+
+    [Fact]
+    public void Keys_that_are_no_setting_even_bytes_that_are_not_text_are_named_and_the_rest_is_read()
+    {
+        var text = "{\n  \"vsync\": true,\n  \"\u00FF\u00FEkey\": 1,\n  \"fulscreen\": true,\n  \"window\": { \"width\": 800, \"height\": 600, \"depth\": 3 },\n  \"msaa\": \"\u00FF\"\n}\n";
+        // Saved with a byte-order mark, with raw bytes 0xFF 0xFE (no UTF-8 at all) where the escapes stand.
+        var bytes = new List<byte> { 0xEF, 0xBB, 0xBF };
+        foreach (char c in text) bytes.Add((byte)c);
+        File.WriteAllBytes(FilePath, bytes.ToArray());
+
+        var s = SettingsFile.Load(_folder, _log);
+
+        Assert.Equal((true, 800, 600, DisplaySettings.AutoMsaa), (s.Display.VSync, s.Display.WindowWidth, s.Display.WindowHeight, s.Display.Msaa));
+        var line = Assert.Single(_log.Entries, x => x.Level >= LogLevel.Warning).Message;
+        Assert.Contains("the key at line 3 is not UTF-8 text", line);
+        Assert.Contains("'fulscreen' (line 4) is not a setting", line);
+        Assert.Contains("'window.depth' (line 5) is not a setting", line);
+        Assert.Contains("msaa must be", line);
+        Assert.Empty(Directory.GetFiles(_folder, "*" + SettingsFile.UnreadableSuffix + "*"));
+    }
+
+    [Fact]
+    public async Task A_pipe_in_place_of_the_file_is_set_aside_without_waiting_for_a_writer()
+    {
+        using (var p = System.Diagnostics.Process.Start("mkfifo", FilePath)) await p.WaitForExitAsync();
+        var s = await Task.Run(() => SettingsFile.Load(_folder, _log)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(DisplaySettings.AutoMsaa, s.Display.Msaa);
+        Assert.Contains("not a plain file", Assert.Single(_log.Entries, x => x.Level >= LogLevel.Warning).Message);
+        Assert.True(s.Save(true, _log));
+        Assert.Equal(0, new FileInfo(Directory.GetFiles(_folder, "*" + SettingsFile.UnreadableSuffix + "*").Single()).Length);
+        Assert.True(new FileInfo(FilePath).Length > 0);
+    }
 }

@@ -1,3 +1,4 @@
+using CrowdArena.Platform;
 using Raylib_cs;
 
 namespace CrowdArena.Desktop.Rendering;
@@ -5,52 +6,33 @@ namespace CrowdArena.Desktop.Rendering;
 /// <summary>Saves what has been drawn this frame as a PNG; call before EndDrawing.</summary>
 internal static class Screenshot
 {
-    /// <summary>Writes the PNG at exactly <paramref name="path"/> (folders created); null on success, else why not.</summary>
+    /// <summary>
+    /// Writes the PNG at exactly <paramref name="path"/> (folders created), the way every file the
+    /// player names is written (<see cref="OutputFile"/>); null on success, else why not.
+    /// </summary>
     public static string? Save(string path)
     {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"cannot create the folder for '{path}': {e.Message}";
-        }
-        // raylib picks the format by extension, so write a .png beside the target and rename it.
-        string temp = full + ".part.png";
         Rlgl.DrawRenderBatchActive(); // the UI is still queued in raylib's 2D batch
+        var png = Encode();
+        if (png == null) return $"raylib could not encode the picture for '{path}'";
+        return OutputFile.Write(path, png);
+    }
+
+    private static unsafe byte[]? Encode()
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, temp))
-            {
-                DeleteQuietly(temp);
-                return $"raylib could not write '{temp}'";
-            }
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null) return null;
+            try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+            finally { Raylib.MemFree(data); }
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-        try
-        {
-            File.Move(temp, full, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DeleteQuietly(temp);
-            return $"cannot write '{full}': {e.Message}";
-        }
-        return null;
-    }
-
-    /// <summary>A failed save leaves no half-written file beside the target.</summary>
-    private static void DeleteQuietly(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

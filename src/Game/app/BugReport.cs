@@ -111,6 +111,7 @@ public sealed class BugReport
         if (_replays?.Latest(out string replayName) is { } replay) files.Add(("replay/" + replayName, replay));
         else missing.Add("no replay: no match has been played in this run yet");
         if (_report != null) files.Add(("report.json", Encoding.UTF8.GetBytes(Guarded(_report))));
+        GameSetup.FlushLog();
         AddFile(files, missing, _logFile, "engine.log");
         AddFile(files, missing, _settingsFile, "settings.json");
         var parts = new Parts { Path = path, Files = files, Missing = missing, AskedAt = _engine.Time.RealTime };

@@ -193,7 +193,10 @@ public sealed class ContentReload : IDisposable
                 CrowdContent.Read(new ResourceStore(Watched, _engine.Log));
                 return When.NextMatch;
             case IslandMapReader.Name: IslandMapReader.Read(path, ContentFile.Bytes(path)); return When.NextMatch;
-            case "SettingsData": ResourceStore.Parse<SettingsData>(path, ContentFile.Bytes(path)); return When.NextMatch;
+            case "SettingsData":
+                var bytes = ContentFile.Bytes(path);
+                ResourceStore.Parse<SettingsData>(path, bytes).Check(new ContentCheck(path, LevelLineMap.Of(bytes)));
+                return When.NextMatch;
             case AdNetworkSettings.ResourceName: ResourceStore.Parse<AdNetworkSettings>(path, ContentFile.Bytes(path)); return When.NextStart;
             case "SdkConfig": ResourceStore.Parse<SdkConfig>(path, ContentFile.Bytes(path)); return When.NextStart;
         }

@@ -45,9 +45,22 @@ public static class GameSetup
         return engine;
     }
 
-    /// <summary>The engine log goes to engine.log in the log folder (logs/ in the data folder unless told otherwise); the previous run's log is kept as engine.prev.log.</summary>
+    /// <summary>
+    /// The engine log goes to engine.log in the log folder (logs/ in the data folder unless told
+    /// otherwise); the previous run's log is kept as engine.prev.log. A run that logs more than
+    /// <see cref="MaxLogBytes"/> starts a new engine.log, and the full one becomes engine.prev.log.
+    /// </summary>
+    public const long MaxLogBytes = 8L << 20;
+
     // One game per process at a time: a new game (tests boot many) closes the previous log file.
-    private static StreamWriter? _logFile;
+    private static RollingFile? _logFile;
+
+    /// <summary>Writes out the log lines still in the file's buffer (before the log is read or the process ends).</summary>
+    public static void FlushLog()
+    {
+        try { _logFile?.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { /* the lines stay in memory */ }
+    }
 
     internal static void ResetStatics()
     {
@@ -57,13 +70,15 @@ public static class GameSetup
 
     private static void AttachLogFile(Engine engine, string dir, bool consoleHasWarnings)
     {
-        StreamWriter? writer = null;
+        RollingFile file;
         try
         {
             Directory.CreateDirectory(dir);
             var path = Path.Combine(dir, "engine.log");
-            if (File.Exists(path)) File.Move(path, Path.Combine(dir, "engine.prev.log"), overwrite: true);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var previous = Path.Combine(dir, "engine.prev.log");
+            if (File.Exists(path)) File.Move(path, previous, overwrite: true);
+            file = new RollingFile(path, previous, MaxLogBytes) { KeepOpen = true };
+            File.Create(path).Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,29 +90,11 @@ public static class GameSetup
             });
             return;
         }
-        _logFile = writer;
+        _logFile = file;
         var time = engine.Time;
-        var stamp = new char[24];
-        engine.Log.AddSink(e => WriteLine(writer, stamp, time.RealTime, e));
-    }
-
-    private static readonly System.Collections.Immutable.ImmutableArray<string> LevelTags = [.. Enum.GetNames<LogLevel>().Select(n => " [" + n + "] ")];
-
-    // One line of the log file, "   12.345 [Info] message (context)", written piece by piece: the
-    // match writes a line for every loose stickman it places, and that must not make garbage.
-    private static void WriteLine(StreamWriter writer, char[] stamp, double seconds, in LogEntry e)
-    {
-        if (!seconds.TryFormat(stamp, out int n, "0.000", System.Globalization.CultureInfo.InvariantCulture)) n = 0;
-        for (int i = n; i < 9; i++) writer.Write(' ');
-        writer.Write(stamp, 0, n);
-        writer.Write(LevelTags[(int)e.Level]);
-        writer.Write(e.Message);
-        if (e.Context != null)
-        {
-            writer.Write(" (");
-            writer.Write(e.Context);
-            writer.Write(')');
-        }
-        writer.WriteLine();
+        var sink = new LogFileSink(file, time);
+        engine.Log.AddSink(sink.Write);
+        var timed = engine.FrameTimed;
+        engine.FrameTimed = timed == null ? _ => sink.FrameEnded() : ms => { timed(ms); sink.FrameEnded(); };
     }
 }

@@ -37,9 +37,12 @@ public static class RunReport
             w.WriteNumber("p99", Math.Round(p99, 4));
             w.WriteEndObject();
 
+            if (recorder.WallClock) WriteWallClock(w, recorder.WallMs);
+
             w.WriteStartArray("errors");
             foreach (var e in recorder.Errors()) w.WriteStringValue(e);
             w.WriteEndArray();
+            if (recorder.ErrorsLeftOut > 0) w.WriteNumber("errorsLeftOut", recorder.ErrorsLeftOut);
 
             if (!soFar) recorder.Matches.CloseLast();
             w.WriteStartArray("matches");
@@ -55,6 +58,20 @@ public static class RunReport
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>The window's real frame times: how many, their spread, and how many missed 60 and 30 frames a second.</summary>
+    private static void WriteWallClock(Utf8JsonWriter w, FrameTimeHistogram h)
+    {
+        w.WriteStartObject("wallFrameMs");
+        w.WriteNumber("count", h.Count);
+        w.WriteNumber("p50", Math.Round(h.Quantile(0.50), 3));
+        w.WriteNumber("p95", Math.Round(h.Quantile(0.95), 3));
+        w.WriteNumber("p99", Math.Round(h.Quantile(0.99), 3));
+        w.WriteNumber("max", Math.Round(h.MaxValueMs, 3));
+        w.WriteNumber("over60Hz", h.CountAbove(1000.0 / 60));
+        w.WriteNumber("over30Hz", h.CountAbove(1000.0 / 30));
+        w.WriteEndObject();
     }
 
     private static void WriteMatch(Utf8JsonWriter w, MatchRecord m)

@@ -75,6 +75,12 @@ public sealed class CrowdContent
 
     private static string F(FormattableString s) => ContentCheck.F(s);
 
+    /// <summary>The largest value a formation or a piece of one can wait for (the last shipped one starts at 900).</summary>
+    public const int MaxValueNeed = 1_000_000;
+
+    /// <summary>Opponent names in the list (228 are shipped) and letters in one.</summary>
+    public const int MaxNames = 10000, MaxNameLength = 20;
+
     private static void CheckFormations(FormationTable table, ContentCheck c)
     {
         var rows = c.Present(table.formations, "$.formations");
@@ -88,6 +94,7 @@ public sealed class CrowdContent
             seen[(int)row.type] = true;
             if (i == 0 && row.valueNeed > 1)
                 c.Fail(p + ".valueNeed", F($"the first formation must start at a value of 1 or less, so that every living crowd has a body, not {row.valueNeed}"));
+            if (row.valueNeed > MaxValueNeed) c.Fail(p + ".valueNeed", F($"a formation starts at a value of at most {MaxValueNeed}, not {row.valueNeed}"));
             if (i > 0 && row.valueNeed < rows[i - 1].valueNeed)
                 c.Fail(p + ".valueNeed", F($"formations go in ascending order of valueNeed: {row.valueNeed} comes after {rows[i - 1].valueNeed}"));
             if (!(row.radiusSize > 0f && row.radiusSize <= 10f)) c.Fail(p + ".radiusSize", F($"the radius must be more than 0 and at most 10, not {row.radiusSize}"));
@@ -103,6 +110,7 @@ public sealed class CrowdContent
                 string q = ContentCheck.Path(p + ".miniFormations", k);
                 var mini = c.Present(minis[k], q);
                 int floor = k == 0 ? row.valueNeed : minis[k - 1].miniValueNeed;
+                if (mini.miniValueNeed > MaxValueNeed) c.Fail(q + ".miniValueNeed", F($"a mini formation shows from a value of at most {MaxValueNeed}, not {mini.miniValueNeed}"));
                 if (mini.miniValueNeed < floor)
                     c.Fail(q + ".miniValueNeed", F($"a mini formation shows from a value of at least {floor} (the formation's or the previous mini formation's), not {mini.miniValueNeed}"));
                 if (!(mini.displayHeight >= 0f && mini.displayHeight <= 100f)) c.Fail(q + ".displayHeight", F($"the label height must be from 0 to 100, not {mini.displayHeight}"));
@@ -133,11 +141,13 @@ public sealed class CrowdContent
         var names = c.Present(list.names, "$.names");
         if (names.Length < LevelLayoutValidator.MaxOpponents)
             c.Fail("$.names", F($"a match may have {LevelLayoutValidator.MaxOpponents} opponents, each with its own name, so the list needs {LevelLayoutValidator.MaxOpponents} names or more, not {names.Length}"));
+        if (names.Length > MaxNames) c.Fail("$.names", F($"the list holds at most {MaxNames} names, not {names.Length}"));
         var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < names.Length; i++)
         {
             string p = ContentCheck.Path("$.names", i);
             if (string.IsNullOrWhiteSpace(names[i])) c.Fail(p, "a name cannot be empty");
+            if (names[i].Length > MaxNameLength) c.Fail(p, F($"'{names[i]}' is longer than the label over a crowd shows ({MaxNameLength} letters)"));
             if (!seen.Add(names[i])) c.Fail(p, $"'{names[i]}' is listed twice");
         }
     }

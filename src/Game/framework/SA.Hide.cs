@@ -55,18 +55,29 @@ public partial class SA
             LoadTextSettings();
         }
 
+        private const string SettingsName = "SettingsData";
+
         public static void LoadSettingsData()
         {
             SettingsData? loaded = null;
             var engine = Engine.Current!;
             try
             {
-                loaded = engine.Resources.Load<SettingsData>("SettingsData");
+                loaded = engine.Resources.Load<SettingsData>(SettingsName);
+                if (loaded != null && !engine.Resources.HasAsset(SettingsName))
+                {
+                    var check = new ContentCheck(engine.Resources.PathOf(SettingsName), LevelLineMap.OfResource(engine.Resources, SettingsName));
+                    loaded.Check(check);
+                    // Allowed, but every label of that style will say so: name the file once first.
+                    if (loaded.MissingTextStyle() is string style)
+                        engine.Log.Error("SA: " + check.Error(style, "the text style is missing; the labels that use it keep their own look").Message);
+                }
             }
             catch (ContentException e)
             {
                 // A broken settings file must not stop the game: say what is wrong and run on the defaults.
                 engine.Log.Error("SA: SettingsData could not be read, using the defaults: " + e.Message);
+                loaded = null;
             }
             Settings = loaded ?? new SettingsData();
         }

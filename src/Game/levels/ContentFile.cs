@@ -10,6 +10,7 @@ public static partial class ContentFile
 {
     public static T Parse<T>(string file, ReadOnlySpan<byte> json, out LevelLineMap lines)
     {
+        json = ContentText.Json(file, json);
         lines = LevelLineMap.Of(json);
         try
         {
@@ -22,21 +23,10 @@ public static partial class ContentFile
     }
 
     /// <summary>Reads a file from disk; a file that cannot be read is reported like one that does not parse.</summary>
-    public static byte[] Bytes(string file)
-    {
-        try { return File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "$", 1, "the file cannot be read (" + e.Message + ")", e);
-        }
-    }
+    public static byte[] Bytes(string file) => ContentText.ReadFile(file);
 
     /// <summary>Reads a file that must exist; a missing one is a content error like a broken one.</summary>
-    public static T Read<T>(string file, out LevelLineMap lines)
-    {
-        if (!File.Exists(file)) throw new ContentException(file, "$", 1, "the file is missing");
-        return Parse<T>(file, Bytes(file), out lines);
-    }
+    public static T Read<T>(string file, out LevelLineMap lines) => Parse<T>(file, Bytes(file), out lines);
 
     private static ContentException Pinpoint(string file, ContentException e, JsonException je, LevelLineMap lines)
     {

@@ -75,6 +75,18 @@ public sealed class LevelLineMap
         return map;
     }
 
+    /// <summary>The lines of a data file of the resource store; none (every field on line 1) when it cannot be read.</summary>
+    public static LevelLineMap OfResource(CrowdArena.Platform.ResourceStore resources, string name)
+    {
+        try
+        {
+            var bytes = resources.FileBytes(name);
+            if (bytes != null) return Of(CrowdArena.Platform.ContentText.Json(resources.PathOf(name), bytes));
+        }
+        catch (CrowdArena.Platform.ContentException) { }
+        return new LevelLineMap();
+    }
+
     private void Record(string path, long line)
     {
         _lines.TryAdd(path, line);

@@ -44,9 +44,20 @@ public sealed class SoundTable
         return result;
     }
 
+    /// <summary>Clips one sound picks from (five are shipped for the busiest).</summary>
+    public const int MaxClips = 32;
+
     private static bool IsFile(string clip) => clip.EndsWith(".wav", StringComparison.OrdinalIgnoreCase);
 
-    private static void Check(SoundTable table, ProgressionTable c)
+    private static bool UnderContent(string clip)
+    {
+        if (Path.IsPathRooted(clip)) return false;
+        foreach (var part in clip.Split('/', '\\'))
+            if (part == "..") return false;
+        return true;
+    }
+
+    private static void Check(SoundTable table, ContentCheck c)
     {
         var rows = c.Present(table.sounds, "$.sounds");
         var types = Enum.GetValues<SoundManager.SoundType>();
@@ -60,12 +71,16 @@ public sealed class SoundTable
             seen[(int)row.sound] = true;
             var clips = c.Present(row.audioClip, p + ".audioClip");
             if (clips.Length == 0) c.Fail(p + ".audioClip", "a sound needs at least one clip");
+            if (clips.Length > MaxClips) c.Fail(p + ".audioClip", $"a sound picks from at most {MaxClips} clips, not {clips.Length}");
             for (int k = 0; k < clips.Length; k++)
             {
                 string at = ProgressionTable.At(p + ".audioClip", k);
                 var name = c.Present(clips[k], at);
+                c.Text(name, 200, at, "a clip's name");
                 if (!IsFile(name) && !SoundRecipes.Has(name))
                     c.Fail(at, $"no clip is called '{name}' (a clip is a made one such as 'collect_1' or a .wav file under content/)");
+                if (IsFile(name) && !UnderContent(name))
+                    c.Fail(at, $"'{name}' is not a file under content/: name it from there, such as 'sounds/pop.wav'");
             }
         }
         for (int k = 0; k < seen.Length; k++)

@@ -28,13 +28,13 @@ public sealed class RewardIcons
 
     public static RewardIcons Read(string file) => ProgressionTable.Read<RewardIcons>(file, Check);
 
-    private static void Check(RewardIcons t, ProgressionTable c)
+    private static void Check(RewardIcons t, ContentCheck c)
     {
         if (t.coins < LeastCoins || t.coins > 64) c.Fail("$.coins", $"the coin pool carries the ×3 reward's {LeastCoins} coins: {LeastCoins} to 64 icons, not {t.coins}");
         if (t.cups < LeastCups || t.cups > 64) c.Fail("$.cups", $"the cup pool carries up to {LeastCups} cups at once: {LeastCups} to 64 icons, not {t.cups}");
         if (!(t.size >= 8f && t.size <= 256f)) c.Fail("$.size", "an icon is 8 to 256 units across");
         if (!(t.bulge >= 0f && t.bulge <= 1000f)) c.Fail("$.bulge", "the bulge is 0 to 1000 units");
-        t.SpeedCurve = c.Curve(t.speed, "$.speed", float.MinValue);
+        t.SpeedCurve = c.Curve(t.speed, "$.speed", float.MinValue, maxKeys: 64);
         if (MathF.Abs(t.SpeedCurve.Evaluate(1f) - 1f) > 0.001f) c.Fail("$.speed", "the flight must reach 1 at time 1, so every icon lands on its counter");
     }
 }

@@ -37,10 +37,21 @@ public sealed class UpgradeCurves
         return null;
     }
 
-    private static void Check(UpgradeCurves table, ProgressionTable c)
+    /// <summary>The largest effect of a level, per upgrade: speed added in units a second, stickmen at the start, percent chance of an extra stickman.</summary>
+    public static float MaxValue(UpgradeButton.UpgradeType type) => type switch
     {
-        var rows = c.Present(table.upgrades, "$.upgrades");
+        UpgradeButton.UpgradeType.Speed => 20f,
+        UpgradeButton.UpgradeType.Start => 10000f,
+        _ => 100f,
+    };
+
+    /// <summary>The dearest level, in coins (a save holds at most 100 000 000).</summary>
+    public const float MaxCost = 100_000_000f;
+
+    private static void Check(UpgradeCurves table, ContentCheck c)
+    {
         var types = Enum.GetValues<UpgradeButton.UpgradeType>();
+        var rows = c.List(table.upgrades, "$.upgrades", 0, types.Length, "upgrades, one of each type");
         var seen = new bool[types.Length];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -52,6 +63,12 @@ public sealed class UpgradeCurves
             row.ValueCurve = c.Curve(row.values, p + ".values", 0f);
             row.CostsCurve = c.Curve(row.costs, p + ".costs", 0f);
             if (row.ValueCurve.Length > 1000) c.Fail(p + ".values", "an upgrade has at most 1000 levels");
+            float most = MaxValue(row.type);
+            for (int k = 0; k < row.values!.Length; k++)
+                if (row.values[k][1] > most) c.Fail(ProgressionTable.At(p + ".values", k), ContentCheck.F($"a level of {row.type} gives at most {most}, not {row.values[k][1]}"));
+            for (int k = 0; k < row.costs!.Length; k++)
+                if (row.costs[k][1] > MaxCost) c.Fail(ProgressionTable.At(p + ".costs", k), ContentCheck.F($"a level costs at most {MaxCost} coins, not {row.costs[k][1]}"));
+            if (row.forceAD > 10000) c.Fail(p + ".forceAD", $"the purchases shown as buyable are 0 to 10000, not {row.forceAD}");
         }
         for (int t = 0; t < seen.Length; t++)
             if (!seen[t]) c.Fail("$.upgrades", $"the {types[t]} upgrade is missing");

@@ -91,7 +91,7 @@ public sealed partial class AdNetworkLayer : IAdNetwork
         if (IsInitialized || _starting) return;
         if (!AdNetworkSettings.IsValidSdkKey(_sdkKey))
         {
-            _engine.Log.Error($"Ads: the network did not start: the SDK key {AdNetworkSettings.Mask(_sdkKey)} is not a valid key.");
+            _engine.Log.Error($"Ads: the network did not start: the SDK key {AdNetworkSettings.Mask(_sdkKey)} is not a valid key (it comes from {_engine.Resources.PathOf(AdNetworkSettings.ResourceName)} or {AdNetworkSettings.SdkKeyVariable}).");
             return;
         }
         _starting = true;

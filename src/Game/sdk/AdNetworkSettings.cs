@@ -119,7 +119,7 @@ public class AdNetworkSettings
         var file = engine.Resources.PathOf(ResourceName);
         // The file is read again only to point at a bad field: a good one costs nothing more.
         LevelLineMap? lines = null;
-        long LineOf(string field) => (lines ??= ReadLines(file)).LineOf("$." + field);
+        long LineOf(string field) => (lines ??= LevelLineMap.OfResource(engine.Resources, ResourceName)).LineOf("$." + field);
 
         string Where(string field, string variable, string problem) =>
             overridden.Contains(variable)
@@ -136,40 +136,53 @@ public class AdNetworkSettings
         void Number(string field, ref float value, float fallback, float min, float max)
         {
             if (float.IsFinite(value) && value >= min && value <= max) return;
-            string range = max == float.MaxValue
-                ? "at least " + min.ToString(CultureInfo.InvariantCulture)
-                : $"between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}";
-            engine.Log.Error("Ads: " + new ContentException(file, field, LineOf(field), $"must be {range}, using {fallback.ToString(CultureInfo.InvariantCulture)}").Message);
+            string range = $"between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}";
+            engine.Log.Error("Ads: " + new ContentException(file, field, LineOf(field), $"must be {range}, not {value.ToString(CultureInfo.InvariantCulture)}; using {fallback.ToString(CultureInfo.InvariantCulture)}").Message);
             value = fallback;
         }
-        Number(nameof(loadSeconds), ref loadSeconds, defaults.loadSeconds, 0f, float.MaxValue);
+        Number(nameof(loadSeconds), ref loadSeconds, defaults.loadSeconds, 0f, 60f);
         Number(nameof(fillRate), ref fillRate, defaults.fillRate, 0f, 1f);
         Number(nameof(loadFailRate), ref loadFailRate, defaults.loadFailRate, 0f, 1f);
         Number(nameof(displayFailRate), ref displayFailRate, defaults.displayFailRate, 0f, 1f);
-        Number(nameof(rewardedCountdownSeconds), ref rewardedCountdownSeconds, defaults.rewardedCountdownSeconds, 0.1f, float.MaxValue);
-        Number(nameof(interstitialCloseDelaySeconds), ref interstitialCloseDelaySeconds, defaults.interstitialCloseDelaySeconds, 0f, float.MaxValue);
-        Number(nameof(bannerRefreshSeconds), ref bannerRefreshSeconds, defaults.bannerRefreshSeconds, 1f, float.MaxValue);
+        Number(nameof(rewardedCountdownSeconds), ref rewardedCountdownSeconds, defaults.rewardedCountdownSeconds, 0.1f, 120f);
+        Number(nameof(interstitialCloseDelaySeconds), ref interstitialCloseDelaySeconds, defaults.interstitialCloseDelaySeconds, 0f, 60f);
+        Number(nameof(bannerRefreshSeconds), ref bannerRefreshSeconds, defaults.bannerRefreshSeconds, 1f, 3600f);
 
-        if (creatives == null || creatives.Count == 0 || creatives.Exists(static c => c == null))
+        string? problem = CreativesProblem(creatives, out int at);
+        if (problem != null)
         {
-            engine.Log.Error("Ads: " + new ContentException(file, nameof(creatives), LineOf(nameof(creatives)), "needs at least one ad, and no empty entries; using the built-in ads").Message);
+            string field = at < 0 ? nameof(creatives) : F($"creatives[{at}]");
+            engine.Log.Error("Ads: " + new ContentException(file, field, LineOf(field), problem + "; using the built-in ads").Message);
             creatives = DefaultCreatives();
         }
     }
+
+    /// <summary>The network's own ads: at most this many, with a headline, a text and a button that fit the card.</summary>
+    public const int MaxCreatives = 32;
+
+    private static string? CreativesProblem(List<AdCreative>? list, out int at)
+    {
+        at = -1;
+        if (list == null || list.Count == 0) return "needs at least one ad";
+        if (list.Count > MaxCreatives) return F($"holds at most {MaxCreatives} ads, not {list.Count}");
+        for (at = 0; at < list.Count; at++)
+        {
+            var c = list[at];
+            if (c == null) return "an entry is empty (null)";
+            if (string.IsNullOrWhiteSpace(c.headline) || c.headline.Length > 40) return "an ad's headline is 1 to 40 characters";
+            if (c.body == null || c.body.Length > 120) return "an ad's text is at most 120 characters";
+            if (string.IsNullOrWhiteSpace(c.callToAction) || c.callToAction.Length > 40) return "an ad's button text is 1 to 40 characters";
+        }
+        at = -1;
+        return null;
+    }
+
+    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     private static void CheckUnit(Engine engine, string field, string variable, string id, Func<string, string, string, string> where)
     {
         if (IsValidAdUnitId(id)) return;
         engine.Log.Error("Ads: " + where(field, variable, $"an ad unit id must be {AdUnitIdLength} lower-case hexadecimal characters") + "; that format stays off.");
-    }
-
-    /// <summary>The lines of the file's fields; an unreadable file gives none, so every field points at line 1.</summary>
-    private static LevelLineMap ReadLines(string file)
-    {
-        try { if (File.Exists(file)) return LevelLineMap.Of(File.ReadAllBytes(file)); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return LevelLineMap.Of([]);
     }
 
     private static List<AdCreative> DefaultCreatives() =>

@@ -13,6 +13,7 @@ public sealed class EventReportingLayer : IEventAnalytics
     public EventReportingLayer(string dataFolder, EngineLog log) =>
         _file = new JsonLinesFile(Path.Combine(dataFolder, "analytics", "events.jsonl"), log);
 
+    /// <summary>The most recent events (at most <see cref="AnalyticsRecord.MaxKept"/>; the file has them all).</summary>
     public IReadOnlyList<AnalyticsRecord> Records => _records;
     public int Queued => _queue.Count;
     public string FilePath => _file.Path;
@@ -20,7 +21,7 @@ public sealed class EventReportingLayer : IEventAnalytics
     public void ReportEvent(string eventName, IReadOnlyList<KeyValuePair<string, object?>> parameters)
     {
         var copy = parameters.ToArray();
-        _records.Add(new AnalyticsRecord("events", "event", eventName, null, copy));
+        Keep(new AnalyticsRecord("events", "event", eventName, null, copy));
         _queue.Add(JsonLinesFile.Line(w =>
         {
             w.WriteString("event", eventName);
@@ -32,5 +33,11 @@ public sealed class EventReportingLayer : IEventAnalytics
     {
         _file.Append(_queue);
         _queue.Clear();
+    }
+
+    private void Keep(AnalyticsRecord record)
+    {
+        if (_records.Count >= AnalyticsRecord.MaxKept) _records.RemoveRange(0, AnalyticsRecord.MaxKept / 4);
+        _records.Add(record);
     }
 }

@@ -11,28 +11,28 @@ public sealed class JsonLinesFile
     private readonly EngineLog _log;
     private bool _reportedFailure;
 
+    /// <summary>The largest file: past it, the file becomes name.prev.jsonl (replacing the one before) and a new one starts.</summary>
+    public const long MaxBytes = 8L << 20;
+
+    private readonly RollingFile _file;
+
     public JsonLinesFile(string path, EngineLog log)
     {
         Path = path;
         _log = log;
+        _file = new RollingFile(path, System.IO.Path.ChangeExtension(path, ".prev.jsonl"), MaxBytes) { FlushToDisk = true };
     }
 
     public string Path { get; }
+
+    public string PreviousPath => _file.PreviousPath;
 
     public void Append(IReadOnlyList<string> lines)
     {
         if (lines.Count == 0) return;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            foreach (var line in lines)
-            {
-                var bytes = Encoding.UTF8.GetBytes(line);
-                fs.Write(bytes);
-                fs.WriteByte((byte)'\n');
-            }
-            fs.Flush(flushToDisk: true);
+            _file.Append(lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

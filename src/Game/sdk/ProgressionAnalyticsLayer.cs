@@ -15,6 +15,7 @@ public sealed class ProgressionAnalyticsLayer : IProgressionAnalytics
 
     public bool IsInitialized { get; private set; }
     public int InitializeCalls { get; private set; }
+    /// <summary>The most recent events (at most <see cref="AnalyticsRecord.MaxKept"/>; the file has them all).</summary>
     public IReadOnlyList<AnalyticsRecord> Records => _records;
     public string FilePath => _file.Path;
 
@@ -29,7 +30,7 @@ public sealed class ProgressionAnalyticsLayer : IProgressionAnalytics
     public void Progression(ProgressionStatus status, string progression, IReadOnlyList<KeyValuePair<string, object?>> fields, bool mergeWithGlobalFields)
     {
         var copy = fields.ToArray();
-        _records.Add(new AnalyticsRecord("progression", "progression", progression, status.ToString(), copy));
+        Keep(new AnalyticsRecord("progression", "progression", progression, status.ToString(), copy));
         Write(JsonLinesFile.Line(w =>
         {
             w.WriteString("kind", "progression");
@@ -43,7 +44,7 @@ public sealed class ProgressionAnalyticsLayer : IProgressionAnalytics
     public void Design(string eventName, IReadOnlyList<KeyValuePair<string, object?>> fields, bool mergeWithGlobalFields)
     {
         var copy = fields.ToArray();
-        _records.Add(new AnalyticsRecord("progression", "design", eventName, null, copy));
+        Keep(new AnalyticsRecord("progression", "design", eventName, null, copy));
         Write(JsonLinesFile.Line(w =>
         {
             w.WriteString("kind", "design");
@@ -57,5 +58,11 @@ public sealed class ProgressionAnalyticsLayer : IProgressionAnalytics
     {
         _one[0] = line;
         _file.Append(_one);
+    }
+
+    private void Keep(AnalyticsRecord record)
+    {
+        if (_records.Count >= AnalyticsRecord.MaxKept) _records.RemoveRange(0, AnalyticsRecord.MaxKept / 4);
+        _records.Add(record);
     }
 }

@@ -13,15 +13,22 @@ public static class WavReader
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
-    /// <summary>Reads a file; the clip is named after the file unless a name is given.</summary>
+    /// <summary>The largest WAV file read: about a minute and a half of CD-quality stereo, far more than any sound effect.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>Reads a plain file of at most <see cref="MaxFileBytes"/>; the clip is named after the file unless a name is given.</summary>
     public static AudioClip ReadFile(string path, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = RegularFile.Read(path, MaxFileBytes); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new AudioClipException(path, "file not found", e);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new AudioClipException(path, "the file " + e.Problem, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

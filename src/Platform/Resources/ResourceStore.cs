@@ -45,6 +45,8 @@ public sealed class ResourceStore
     /// <summary>An in-memory asset under a name; it wins over a file of the same name.</summary>
     public void RegisterAsset(string name, object asset) => _assets[name] = asset;
 
+    public bool HasAsset(string name) => _assets.ContainsKey(name);
+
     public void RemoveAsset(string name)
     {
         _assets.Remove(name);
@@ -101,17 +103,24 @@ public sealed class ResourceStore
         return value;
     }
 
-    /// <summary>Reads a data file into memory ahead of use (background loads call this).</summary>
-    public void Prepare(string name) => ReadFile(name);
+    /// <summary>Reads a data file into memory ahead of use (background loads call this); a file that cannot be read is reported when it is loaded.</summary>
+    public void Prepare(string name)
+    {
+        try { ReadFile(name); }
+        catch (ContentException) { }
+    }
+
+    /// <summary>The bytes of the data file of that name, as read (each file is read once); null when there is none.</summary>
+    public byte[]? FileBytes(string name) => ReadFile(name);
 
     private byte[]? ReadFile(string name)
     {
         if (_files.TryGetValue(name, out var b)) return b;
         var path = PathOf(name);
         byte[]? bytes = null;
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ContentText.ReadFile(path);
             FileReads++;
         }
         if (bytes != null) _files[name] = bytes;
@@ -122,6 +131,7 @@ public sealed class ResourceStore
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The release build trims only the framework; the game's assemblies are kept whole, so the content types read here keep all their members; the archive test plays a seeded run of the release build against the development build.")]
     public static T Parse<T>(string file, ReadOnlySpan<byte> json)
     {
+        json = ContentText.Json(file, json);
         try
         {
             var value = JsonSerializer.Deserialize<T>(json, JsonOptions);

@@ -15,7 +15,9 @@ public static class VectorJson
         {
             if (reader.TokenType != JsonTokenType.Number) throw new JsonException("Expected a number.");
             if (n >= max) throw new JsonException($"Expected at most {max} numbers.");
-            buf[n++] = reader.GetSingle();
+            float f = reader.GetSingle();
+            if (!float.IsFinite(f)) throw new JsonException("Expected a number in the range of a float.");
+            buf[n++] = f;
         }
         if (n < min) throw new JsonException($"Expected at least {min} numbers.");
         return buf[..n].ToArray();

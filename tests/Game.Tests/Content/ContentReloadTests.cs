@@ -99,4 +99,16 @@ public class ContentReloadTests
         s.Until(() => s.Notice?.Contains("CONTENT NOT RELOADED") != true, "the notice stayed after the file was put right");
         Assert.Empty(s.Reload.Refused);
     }
+
+    [Fact]
+    public void A_settings_file_with_a_value_out_of_its_range_is_refused_like_a_broken_one()
+    {
+        using var s = new Setup();
+        s.Source.Edit("SettingsData.json", t => t.Replace("\"fadeTime\": 0.375", "\"fadeTime\": 75"));
+        s.Until(() => s.Notice?.Contains("CONTENT NOT RELOADED") == true, "the out-of-range fade was taken in");
+        var notice = s.Notice!.Replace("\n", "");
+        Assert.Contains("SettingsData.json", notice);
+        Assert.Contains("$.otherSettings.fadeTime", notice);
+        Assert.NotEqual(File.ReadAllText(s.Source.PathOf("SettingsData.json")), File.ReadAllText(s.Live.PathOf("SettingsData.json")));
+    }
 }

@@ -63,16 +63,24 @@ public sealed class ThemeTable
 
     public static ThemeTable Read(string file) => ProgressionTable.Read<ThemeTable>(file, Check);
 
-    private static void Check(ThemeTable table, ProgressionTable c)
+    /// <summary>Zones in the list (six are shipped); each builds its own decorations and materials.</summary>
+    public const int MaxZones = 64;
+
+    /// <summary>Levels a zone lasts (ten are shipped); the menu draws a dot for each.</summary>
+    public const int MaxChangeLevel = 100;
+
+    private static void Check(ThemeTable table, ContentCheck c)
     {
         if (table.changeLevel <= 0) c.Fail("$.changeLevel", $"a zone lasts at least 1 level, not {table.changeLevel}");
+        if (table.changeLevel > MaxChangeLevel) c.Fail("$.changeLevel", $"a zone lasts at most {MaxChangeLevel} levels, not {table.changeLevel}");
         var zones = c.Present(table.zones, "$.zones");
         if (zones.Length == 0) c.Fail("$.zones", "the list needs at least one zone");
+        if (zones.Length > MaxZones) c.Fail("$.zones", $"the list holds at most {MaxZones} zones, not {zones.Length}");
         for (int i = 0; i < zones.Length; i++)
         {
             string p = ProgressionTable.At("$.zones", i);
             var z = c.Present(zones[i], p);
-            c.Present(z.name, p + ".name");
+            c.Text(z.name, 40, p + ".name", "the zone's name");
             var world = c.Present(z.world, p + ".world");
             if (!WorldIcons.Has(world)) c.Fail(p + ".world", $"there is no world icon '{world}' (one of {string.Join(", ", ZoneDecorations.Kinds)})");
             var deco = c.Present(z.decorations, p + ".decorations");
@@ -100,7 +108,7 @@ public sealed class ThemeTable
         }
     }
 
-    private static void Need(ProgressionTable c, Color? color, string field)
+    private static void Need(ContentCheck c, Color? color, string field)
     {
         if (color == null) c.Fail(field, "the colour is missing");
     }
