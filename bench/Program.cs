@@ -22,6 +22,8 @@ if (args.Length > 0 && args[0] == "--fuzz-content") return await Bench.ContentFu
 if (args.Length > 0 && args[0] == "--soak-memory") return Bench.MemorySoak.Run(args);
 if (args.Length > 0 && args[0] == "--soak-worker") return Bench.MemorySoak.Worker(args);
 if (args.Length > 0 && args[0] == "--soak-window") return Bench.MemorySoak.Window(args);
+if (args.Length > 0 && args[0] == "--selftest-window") return Bench.WindowSelfTest.RunSelfTest(args);
+if (args.Length > 0 && args[0] == "--bench-window") return Bench.WindowSelfTest.RunBenchmark(args);
 if (args.Length > 0 && args[0] == "--hud-window") return Bench.HudWindowProbe.Run(args.Length > 1 ? args[1] : null);
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmark).Assembly).Run(args);
 return 0;

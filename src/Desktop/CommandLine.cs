@@ -45,13 +45,6 @@ public sealed class CommandLine
     public AdPolicy Ads { get; private set; } = AdPolicy.Watch;
     public string? Replay { get; private set; }
 
-    /// <summary>A hidden developer switch: open the window on the renderer's own test scene and save a PNG.</summary>
-    public string? SelfTestWindow { get; private set; }
-
-    /// <summary>A hidden developer switch: measure the window's frame rate in crowd scenes (optionally write the table to a file).</summary>
-    public bool BenchWindow { get; private set; }
-    public string? BenchReport { get; private set; }
-
     /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -162,15 +155,6 @@ public sealed class CommandLine
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) { error = "--replay needs a replay file."; return null; }
                     c.Replay = Path.GetFullPath(file);
-                    break;
-                case "--selftest-window":
-                    var png = Value();
-                    if (string.IsNullOrWhiteSpace(png)) { error = "--selftest-window needs a file path."; return null; }
-                    c.SelfTestWindow = Path.GetFullPath(png);
-                    break;
-                case "--bench-window":
-                    c.BenchWindow = true;
-                    c.BenchReport = Value();
                     break;
                 default:
                     error = $"Unknown option '{a}'.";

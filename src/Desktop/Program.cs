@@ -20,8 +20,6 @@ if (cli.Version)
     Console.WriteLine(AppVersion.Text);
     return 0;
 }
-if (cli.SelfTestWindow != null) return WindowSelfTest.RunSelfTest(cli.SelfTestWindow, cli.Seconds ?? 1.0);
-if (cli.BenchWindow) return WindowSelfTest.RunBenchmark(cli.BenchReport, cli.Seconds ?? 4.0);
 if (cli.Replay != null) return ReplayRun.Run(cli);
 
 // Signals end the run the way closing the window does (saved, reported, exit 0) from here on.

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -16,18 +15,18 @@ public sealed class AudioDeviceTests
 
     public AudioDeviceTests(ITestOutputHelper output) => _out = output;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("no card", "pcm.!default { type hw; card 99 }\nctl.!default { type hw; card 99 }\n", "Audio: no sound device could be opened; the game runs silent.")]
     [InlineData("a card", "pcm.!default { type null }\n", "Audio: playing through the sound device (48000 Hz stereo, 64 voices).")]
     public void The_window_says_once_whether_it_has_sound_and_nothing_more(string what, string alsaConfig, string line)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the sound devices are chosen through ALSA's configuration on Linux only");
-        Skip.IfNot(NativeLibrary.TryLoad("libasound.so.2", out _), "no ALSA library on this machine");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the sound devices are chosen through ALSA's configuration on Linux only");
+        Assert.SkipUnless(NativeLibrary.TryLoad("libasound.so.2", out _), "no ALSA library on this machine");
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
 
         var folder = Path.Combine(Path.GetTempPath(), "crowdarena-sound-" + Guid.NewGuid().ToString("N"));

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -23,7 +22,7 @@ public sealed class AutoplayWindowTests
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var png = Path.Combine(folder, name + ".png");
         var report = Path.Combine(folder, name + ".json");
@@ -50,7 +49,7 @@ public sealed class AutoplayWindowTests
     private static bool Cream(Raylib_cs.Color c) =>
         c.R is >= 110 and <= 225 && Math.Abs(c.R - c.G) <= 18 && c.R - c.B is >= 0 and <= 40 && c.G >= c.B - 5;
 
-    [SkippableFact]
+    [Fact]
     public void The_bot_plays_a_match_in_the_window_to_its_end_screen()
     {
         var folder = Path.Combine(Path.GetTempPath(), "crowdarena-autoplay-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -17,7 +16,7 @@ public sealed partial class CleanExitTests
 
     public CleanExitTests(ITestOutputHelper output) => _out = output;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(true, SIGTERM)]
     [InlineData(false, SIGTERM)]
     [InlineData(false, SIGINT)]
@@ -30,11 +29,11 @@ public sealed partial class CleanExitTests
             if (display == null)
             {
                 if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-                Skip.If(true, why);
+                Assert.Skip(why);
             }
         }
         // A program started in the background by a shell inherits SIGINT ignored, and keeps it so.
-        Skip.If(signal == SIGINT && SignalIgnoredHere(SIGINT), "SIGINT is ignored in this process tree (started in the background)");
+        Assert.SkipWhen(signal == SIGINT && SignalIgnoredHere(SIGINT), "SIGINT is ignored in this process tree (started in the background)");
         var folder = Directory.CreateTempSubdirectory("crowdarena-exit-").FullName;
         try
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -32,14 +31,14 @@ public sealed class ColorShopWindowTests
         public bool Done;
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_shop_shows_the_crowd_over_its_card_a_bought_colour_on_it_and_says_when_coins_are_short()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var dir = Directory.CreateTempSubdirectory("crowdarena-shop-window-");
         try

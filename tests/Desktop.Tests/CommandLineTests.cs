@@ -56,10 +56,10 @@ public class CommandLineTests
         Assert.Equal(DisplaySettings.AutoMsaa, CommandLine.Parse(new[] { "--msaa", "auto" }, out _)!.Msaa);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_a_display_the_window_says_so_and_exits_with_3()
     {
-        Skip.IfNot(OperatingSystem.IsLinux());
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the missing display is an X server's, on Linux");
         var folder = Directory.CreateTempSubdirectory("crowdarena-cli-").FullName;
         var (code, _, err) = RunGameOn(":9917", "--seconds", "1", "--data-dir", folder);
         Assert.Equal(DesktopHost.ExitNoWindow, code);

@@ -1,5 +1,4 @@
 using CrowdArena.Platform;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -48,10 +47,10 @@ public sealed class DataFolderTests
         finally { Directory.Delete(home, true); }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_missing_home_stops_the_game_with_a_message_and_writes_nothing_where_it_was_started()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are Linux's");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the XDG folders are Linux's");
         var folder = Directory.CreateTempSubdirectory("crowdarena-nohome-").FullName;
         try
         {
@@ -72,10 +71,10 @@ public sealed class DataFolderTests
         finally { Directory.Delete(folder, true); }
     }
 
-    [SkippableFact]
+    [Fact]
     public void Settings_logs_and_cache_of_an_earlier_version_move_to_their_folders_and_the_save_stays()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are Linux's");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the XDG folders are Linux's");
         var root = Directory.CreateTempSubdirectory("crowdarena-xdg-").FullName;
         try
         {
@@ -103,13 +102,13 @@ public sealed class DataFolderTests
         finally { Directory.Delete(root, true); }
     }
 
-    [SkippableFact]
+    [Fact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_read_only_data_folder_plays_on_and_says_each_thing_once()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "read-only here means a folder the game's user cannot write");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "read-only here means a folder the game's user cannot write");
         bool root = Environment.UserName == "root";
-        Skip.If(root && !File.Exists("/usr/bin/setpriv"), "running as root, and no setpriv to run the game as another user");
+        Assert.SkipWhen(root && !File.Exists("/usr/bin/setpriv"), "running as root, and no setpriv to run the game as another user");
         var folder = Directory.CreateTempSubdirectory("crowdarena-ro-").FullName;
         try
         {

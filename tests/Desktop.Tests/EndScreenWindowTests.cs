@@ -1,6 +1,5 @@
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -66,14 +65,14 @@ public sealed class EndScreenWindowTests
         return Math.Abs(c.R - w.R * 255) < tolerance && Math.Abs(c.G - w.G * 255) < tolerance && Math.Abs(c.B - w.B * 255) < tolerance;
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_end_screen_shows_the_cup_ladder_and_then_the_reward_dial()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var folder = Directory.CreateTempSubdirectory("crowdarena-end-").FullName;
         try

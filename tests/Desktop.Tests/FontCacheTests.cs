@@ -14,10 +14,10 @@ public sealed class FontCacheTests
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var locator = new FontLocator();
-        Skip.If(locator.Find(null, bold: false) == null, "no TTF font on this machine");
+        Assert.SkipWhen(locator.Find(null, bold: false) == null, "no TTF font on this machine");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // A plain window: the window library keeps config flags for every later window of the
         // process, and a hidden game window takes no pointer input in the window tests after this.
@@ -26,7 +26,7 @@ public sealed class FontCacheTests
         finally { Raylib.CloseWindow(); }
     }
 
-    [SkippableFact]
+    [Fact]
     public void Every_size_a_label_sweeps_through_draws_from_the_warmed_atlases_and_never_rasterises_again()
     {
         WithWindow(locator =>
@@ -58,7 +58,7 @@ public sealed class FontCacheTests
         });
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_font_first_drawn_mid_run_loads_one_size_and_lends_it_to_the_others_until_they_are_warm()
     {
         WithWindow(locator =>
@@ -75,7 +75,7 @@ public sealed class FontCacheTests
         });
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_damaged_font_file_is_reported_once_and_labels_fall_back_to_the_built_in_font()
     {
         var dir = Directory.CreateTempSubdirectory("crowdarena-font-");

@@ -83,7 +83,7 @@ internal sealed class GameProcess : IDisposable
         var display = VirtualDisplay.Ensure(out var why);
         if (display != null) return display;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-        Skip.If(true, why);
+        Assert.Skip(why);
         return "";
     }
 }

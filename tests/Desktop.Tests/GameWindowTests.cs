@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using CrowdArena.Platform;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -18,7 +17,7 @@ public sealed class GameWindowTests
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var png = Path.Combine(folder, $"game-{seconds:0.00}.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -69,7 +68,7 @@ public sealed class GameWindowTests
     private static SceneObject Find(Engine engine, string name) =>
         engine.ActiveScene.Find(name) ?? engine.PersistentScene.Find(name) ?? throw new InvalidOperationException("no " + name);
 
-    [SkippableFact]
+    [Fact]
     public void The_game_boots_fades_in_and_shows_the_lit_arena()
     {
         var folder = Path.Combine(Path.GetTempPath(), "crowdarena-game-" + Guid.NewGuid().ToString("N"));
@@ -115,7 +114,7 @@ public sealed class GameWindowTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_window_dragged_to_landscape_keeps_the_menu_clear_of_the_banner()
     {
         var folder = Path.Combine(Path.GetTempPath(), "crowdarena-landscape-" + Guid.NewGuid().ToString("N"));

@@ -1,4 +1,3 @@
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -10,7 +9,7 @@ public sealed class GraphicsVersionTests
 
     public GraphicsVersionTests(ITestOutputHelper output) => _out = output;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("2.1", null, "offer only OpenGL 2.1")]
     [InlineData("3.0", null, "offer only OpenGL 3.0")]
     [InlineData("3.3", "120", "but only GLSL 1.20")]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -40,14 +39,14 @@ public sealed class HudClearWindowTests
         public bool Done;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_match_keeps_its_banners_labels_and_markers_clear_fades_a_tree_in_front_and_its_pause_menu_opens_the_developer_card()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var dir = Directory.CreateTempSubdirectory("crowdarena-hudclear-window-");
         try

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Bench;
 using CrowdArena.Platform;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -17,14 +17,14 @@ public sealed class HudWindowTests
 
     public HudWindowTests(ITestOutputHelper output) => _out = output;
 
-    [SkippableFact]
+    [Fact]
     public void A_drag_shows_the_joystick_where_it_began_with_the_handle_toward_the_finger_and_markers_point_at_what_is_off_screen()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var dir = Directory.CreateTempSubdirectory("crowdarena-hud-");
         var png = Path.Combine(dir.FullName, "hud.png");

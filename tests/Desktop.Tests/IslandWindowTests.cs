@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -25,14 +24,14 @@ public sealed class IslandWindowTests
         public bool Done;
     }
 
-    [SkippableFact]
+    [Fact]
     public void Holding_the_island_sends_stickmen_flying_and_the_stage_grows_from_nothing()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var dir = Directory.CreateTempSubdirectory("crowdarena-islands-window-");
         try

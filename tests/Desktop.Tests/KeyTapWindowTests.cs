@@ -1,10 +1,12 @@
+using Bench;
+
 namespace CrowdArena.Desktop.Tests;
 
 /// <summary>Keys tapped faster than the window draws, through real X key events.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class KeyTapWindowTests
 {
-    [SkippableFact]
+    [Fact]
     public void A_tap_that_starts_and_ends_between_two_frames_is_one_press()
     {
         var display = GameProcess.NeedDisplay();
@@ -35,7 +37,7 @@ public sealed class KeyTapWindowTests
                     probe.Release();
                 }
             });
-            int code = WindowSelfTest.Run(Path.Combine(dir, "last.png"), 0.5, probe, null, out _);
+            int code = WindowSelfTest.Run(Path.Combine(dir, "last.png"), 0.5, probe, null, null, out _);
             Assert.Null(fingers.Result);
             Assert.Equal(DesktopHost.ExitOk, code);
             Assert.Equal(taps, probe.EscapePresses);

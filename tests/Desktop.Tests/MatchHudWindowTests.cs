@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -31,14 +30,14 @@ public sealed class MatchHudWindowTests
         public bool Done;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_running_match_shows_count_labels_over_the_crowds_and_the_ranking()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var dir = Directory.CreateTempSubdirectory("crowdarena-hud-window-");
         try

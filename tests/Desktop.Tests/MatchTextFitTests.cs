@@ -12,17 +12,17 @@ namespace CrowdArena.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class MatchTextFitTests
 {
-    [SkippableFact]
+    [Fact]
     public void Banners_and_names_stay_on_one_line_inside_the_screen()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var locator = new FontLocator();
-        Skip.If(locator.Find(null, bold: true) == null, "no TTF font on this machine");
+        Assert.SkipWhen(locator.Find(null, bold: true) == null, "no TTF font on this machine");
 
         var folder = Directory.CreateTempSubdirectory("crowdarena-textfit-");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -33,14 +32,14 @@ public sealed class MatchWindowTests
         public double SceneAt = -1;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_drag_on_the_arena_starts_the_match_walks_the_crowd_and_the_hud_counts_the_wave_down()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         Environment.SetEnvironmentVariable("DISPLAY", display);
         var dir = Directory.CreateTempSubdirectory("crowdarena-match-window-");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -33,14 +32,14 @@ public sealed class MenuKeysWindowTests
 
     private static readonly string[] Buttons = ["SettingsButton", MetaMenu.IslandButtonName, MetaMenu.ShopButtonName, "Text", "BugReportButton", "ResumeButton"];
 
-    [SkippableFact]
+    [Fact]
     public void The_menu_is_walked_by_keys_to_each_card_and_to_the_match_start()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var dir = Directory.CreateTempSubdirectory("crowdarena-menu-keys-");
         try

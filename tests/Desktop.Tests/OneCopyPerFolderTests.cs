@@ -1,4 +1,3 @@
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -10,7 +9,7 @@ public sealed class OneCopyPerFolderTests
 
     public OneCopyPerFolderTests(ITestOutputHelper output) => _out = output;
 
-    [SkippableFact]
+    [Fact]
     public void A_second_copy_says_the_folder_is_in_use_and_writes_nothing_until_the_first_is_gone()
     {
         var folder = Directory.CreateTempSubdirectory("crowdarena-lock-").FullName;

@@ -27,7 +27,7 @@ internal sealed class OwnXServer : IDisposable
         if (path == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but Xvfb is not installed");
-            Skip.If(true, "Xvfb is not installed");
+            Assert.Skip("Xvfb is not installed");
         }
         var psi = new ProcessStartInfo(path!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);

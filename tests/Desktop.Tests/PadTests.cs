@@ -1,6 +1,5 @@
 using System.Numerics;
 using CrowdArena.Desktop.Input;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -56,7 +55,7 @@ public sealed class PadTests
         Assert.Equal(count, bits.Count(b => b));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Mappings_from_the_data_folder_and_the_variable_reach_the_window_and_bad_lines_are_named()
     {
         var display = GameProcess.NeedDisplay();

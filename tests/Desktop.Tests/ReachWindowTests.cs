@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -26,14 +25,14 @@ public sealed class ReachWindowTests
         public readonly List<string> Lines = new();
     }
 
-    [SkippableFact]
+    [Fact]
     public void Two_crowds_whose_bodies_visibly_overlap_fight_within_a_few_frames()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         Environment.SetEnvironmentVariable("DISPLAY", display);
         var dir = Directory.CreateTempSubdirectory("crowdarena-reach-window-");

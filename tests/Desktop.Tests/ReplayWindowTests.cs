@@ -10,14 +10,14 @@ namespace CrowdArena.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ReplayWindowTests
 {
-    [SkippableFact]
+    [Fact]
     public void A_window_match_replays_headless_and_in_the_window()
     {
         var display = VirtualDisplay.Ensure(out var why);
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         var env = new Dictionary<string, string> { ["DISPLAY"] = display! };
         var folder = Directory.CreateTempSubdirectory("crowdarena-replay-window-").FullName;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -14,12 +13,12 @@ public sealed class SoundServerTests
 
     public SoundServerTests(ITestOutputHelper output) => _out = output;
 
-    [SkippableFact]
+    [Fact]
     public void A_server_that_dies_is_noticed_once_tried_again_and_one_that_hangs_does_not_hold_the_exit()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the sound server is PulseAudio's");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the sound server is PulseAudio's");
         var pulse = new[] { "/usr/bin/pulseaudio", "/usr/local/bin/pulseaudio" }.FirstOrDefault(File.Exists);
-        Skip.If(pulse == null, "no PulseAudio server here to take away from the game (apt-get install pulseaudio, or run .ci/run)");
+        Assert.SkipWhen(pulse == null, "no PulseAudio server here to take away from the game (apt-get install pulseaudio, or run .ci/run)");
         var display = GameProcess.NeedDisplay();
         var folder = Directory.CreateTempSubdirectory("crowdarena-pulse-").FullName;
         Process? server = null;
@@ -66,10 +65,10 @@ public sealed class SoundServerTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_frame_stuck_when_the_game_is_asked_to_end_ends_within_the_limit()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the stuck frame is a frozen X server");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the stuck frame is a frozen X server");
         using var x = OwnXServer.Start(800, 1000);
         var data = Directory.CreateTempSubdirectory("crowdarena-stuck-").FullName;
         try

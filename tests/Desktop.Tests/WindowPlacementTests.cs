@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Xunit.Abstractions;
 
 namespace CrowdArena.Desktop.Tests;
 
@@ -11,13 +10,13 @@ public sealed class WindowPlacementTests
 
     public WindowPlacementTests(ITestOutputHelper output) => _out = output;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(null)]                                                 // first start
     [InlineData("{\"window\": {\"width\": 540, \"height\": 960, \"x\": 3000, \"y\": 2000}}")] // last on a monitor that is gone
     [InlineData("{\"window\": {\"width\": 400, \"height\": 700, \"x\": 1200, \"y\": 500}}")]  // mostly off the screen's corner
     public void The_window_opens_whole_on_the_screen_in_its_portrait_shape(string? settings)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the screen is an Xvfb");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the screen is an Xvfb");
         using var x = OwnXServer.Start(1366, 768);
         var data = Directory.CreateTempSubdirectory("crowdarena-place-").FullName;
         try

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Bench;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
-using Xunit.Abstractions;
 using RColor = Raylib_cs.Color;
 
 namespace CrowdArena.Desktop.Tests;
@@ -14,7 +14,7 @@ public sealed class WindowTests
     public WindowTests(ITestOutputHelper output) => _out = output;
 
     /// <param name="instanced">instanced batches (GL 3.3), or the one-draw-per-object fallback of older GL</param>
-    [SkippableTheory]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Window_draws_the_scene_where_the_engine_projects_it_and_takes_pointer_and_keys(bool instanced)
@@ -24,7 +24,7 @@ public sealed class WindowTests
         if (display == null)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Skip.If(true, why);
+            Assert.Skip(why);
         }
         _out.WriteLine("display " + display);
         var dir = Path.Combine(Path.GetTempPath(), "crowdarena-window-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +33,7 @@ public sealed class WindowTests
         {
             var probe = new SelfTestProbe();
             var fingers = Task.Run(() => PressButtonAndW(probe, display!));
-            int code = WindowSelfTest.Run(png, 2.5, probe, path, out var engine);
+            int code = WindowSelfTest.Run(png, 2.5, probe, path, probe.RecordFrame, out var engine);
             string? inputProblem = fingers.Result;
 
             Assert.Equal(DesktopHost.ExitOk, code);

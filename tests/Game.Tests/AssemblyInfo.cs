@@ -1,3 +1,3 @@
 // The game keeps process-wide state (the framework facade, instance references), so its tests
 // run one at a time, each on a freshly reset game.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]

@@ -92,6 +92,9 @@ public static class GameSetup
         }
         _logFile = file;
         var time = engine.Time;
-        engine.Log.AddSink(new LogFileSink(file, time).Write);
+        var sink = new LogFileSink(file, time);
+        engine.Log.AddSink(sink.Write);
+        var timed = engine.FrameTimed;
+        engine.FrameTimed = timed == null ? _ => sink.FrameEnded() : ms => { timed(ms); sink.FrameEnded(); };
     }
 }

@@ -4,23 +4,39 @@ using CrowdArena.Platform;
 /// <summary>
 /// Writes the engine's lines to engine.log as "   12.345 [Info] message (context)", piece by
 /// piece into one reused buffer: the match writes a line for every loose stickman it places, and
-/// that must make no garbage and no disk write a frame. Warnings and errors reach the disk at
-/// once; other lines wait in the file's buffer for at most a second.
+/// that must make no garbage and no disk write a line. Warnings and errors reach the disk at
+/// once; other lines wait in the file's buffer until the end of a frame a fifth of a second (on
+/// the wall clock) after the last write-out, so a reader of the file sees them almost at once.
 /// </summary>
 public sealed class LogFileSink
 {
     private static readonly System.Collections.Immutable.ImmutableArray<string> LevelTags = BuildTags();
-    private const double FlushEvery = 1.0;
+    private static readonly long FlushEvery = System.Diagnostics.Stopwatch.Frequency / 5;
 
     private readonly RollingFile _file;
     private readonly GameTime _time;
     private char[] _line = new char[256];
-    private double _flushedAt = double.NegativeInfinity;
+    private long _flushedAt;
+    private bool _pending;
 
     public LogFileSink(RollingFile file, GameTime time)
     {
         _file = file;
         _time = time;
+    }
+
+    /// <summary>At the end of a frame: the lines still held go out once their fifth of a second is up.</summary>
+    public void FrameEnded()
+    {
+        if (_pending && System.Diagnostics.Stopwatch.GetTimestamp() - _flushedAt >= FlushEvery) Flush();
+    }
+
+    private void Flush()
+    {
+        try { _file.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { /* the lines stay in memory */ }
+        _pending = false;
+        _flushedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     public void Write(LogEntry e)
@@ -39,10 +55,10 @@ public sealed class LogFileSink
             Put(ref n, e.Context);
             Put(ref n, ")");
         }
-        bool flush = e.Level >= LogLevel.Warning || now - _flushedAt >= FlushEvery;
-        try { _file.AppendLine(_line.AsSpan(0, n), flush); }
+        try { _file.AppendLine(_line.AsSpan(0, n), flush: false); }
         catch (UnauthorizedAccessException) { /* the folder turned read-only: the log goes on in memory and on the console */ }
-        if (flush) _flushedAt = now;
+        _pending = true;
+        if (e.Level >= LogLevel.Warning) Flush();
     }
 
     private void Put(ref int n, ReadOnlySpan<char> text)

@@ -20,7 +20,9 @@ public sealed class RunRecorder
     {
         _engine = engine;
         engine.SceneLoaded += s => Scenes.Add((s.BuildIndex, engine.Time.Time));
-        engine.FrameTimed = Record;
+        // Beside whoever else listens (the log file writes out its lines at the end of a frame).
+        var timed = engine.FrameTimed;
+        engine.FrameTimed = timed == null ? Record : ms => { timed(ms); Record(ms); };
         foreach (var e in engine.Log.Entries) KeepError(e);
         engine.Log.AddSink(KeepError);
         Matches = new MatchWatcher(engine);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CrowdArena.Platform;
 
@@ -122,19 +123,8 @@ internal static class ShapeMath
     public static bool ControllerContact(Vector3 a, Vector3 b, float r, in ColliderShape solid, Vector3 motion, float skin,
         out Vector3 normal, out float push, out Vector3 point)
     {
-        Vector3 p, q;
-        float reach;
-        if (solid.IsRound)
-        {
-            ClosestSegmentSegment(a, b, solid.A, solid.B, out p, out q);
-            reach = r + solid.Radius;
-        }
-        else
-        {
-            float d2 = ClosestSegmentBox(a, b, solid, out p, out q);
-            reach = r;
-            if (d2 < 1e-10f) return ControllerInsideBox(p, r, solid, out normal, out push, out point);
-        }
+        if (ClosestToSolid(a, b, r, solid, out var p, out var q, out float reach))
+            return ControllerInsideBox(p, r, solid, out normal, out push, out point);
 
         var delta = p - q;
         normal = default;
@@ -184,37 +174,25 @@ internal static class ShapeMath
     /// </summary>
     public static bool BodyContact(Vector3 a, Vector3 b, float r, in ColliderShape solid, float skin, out Vector3 normal, out float depth, out Vector3 point)
     {
-        Vector3 p, q;
-        float reach;
-        if (solid.IsRound)
+        if (ClosestToSolid(a, b, r, solid, out var p, out var q, out float reach))
         {
-            ClosestSegmentSegment(a, b, solid.A, solid.B, out p, out q);
-            reach = r + solid.Radius;
-        }
-        else
-        {
-            float d2 = ClosestSegmentBox(a, b, solid, out p, out q);
-            reach = r;
-            if (d2 < 1e-10f)
+            // The core is inside the box: leave through the nearest face.
+            var d = p - solid.Center;
+            float best = float.MaxValue;
+            normal = Vector3.UnitY;
+            for (int i = 0; i < 3; i++)
             {
-                // The core is inside the box: leave through the nearest face.
-                var d = p - solid.Center;
-                float best = float.MaxValue;
-                normal = Vector3.UnitY;
-                for (int i = 0; i < 3; i++)
+                float local = Vector3.Dot(d, solid.Axis(i));
+                float pen = solid.Extent(i) - MathF.Abs(local);
+                if (pen < best)
                 {
-                    float local = Vector3.Dot(d, solid.Axis(i));
-                    float pen = solid.Extent(i) - MathF.Abs(local);
-                    if (pen < best)
-                    {
-                        best = pen;
-                        normal = local < 0f ? -solid.Axis(i) : solid.Axis(i);
-                    }
+                    best = pen;
+                    normal = local < 0f ? -solid.Axis(i) : solid.Axis(i);
                 }
-                depth = best + r;
-                point = p + normal * best;
-                return true;
             }
+            depth = best + r;
+            point = p + normal * best;
+            return true;
         }
         var delta = p - q;
         float dist2 = delta.LengthSquared();
@@ -227,6 +205,24 @@ internal static class ShapeMath
         depth = reach - dist;
         if (solid.IsRound) point = q + normal * solid.Radius;
         return true;
+    }
+
+    /// <summary>
+    /// The closest points <paramref name="p"/> on a round core (a–b, radius r) and
+    /// <paramref name="q"/> on a solid, and the distance between them at which the two touch. True
+    /// when the core reaches inside a box, where the closest points say nothing of the way out.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ClosestToSolid(Vector3 a, Vector3 b, float r, in ColliderShape solid, out Vector3 p, out Vector3 q, out float reach)
+    {
+        if (solid.IsRound)
+        {
+            ClosestSegmentSegment(a, b, solid.A, solid.B, out p, out q);
+            reach = r + solid.Radius;
+            return false;
+        }
+        reach = r;
+        return ClosestSegmentBox(a, b, solid, out p, out q) < 1e-10f;
     }
 
     private static Vector3 AwayFrom(Vector3 motion)

@@ -68,9 +68,9 @@ public class BodyReachTests
         }
     }
 
-    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+    private readonly ITestOutputHelper _out;
 
-    public BodyReachTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+    public BodyReachTests(ITestOutputHelper output) => _out = output;
 
     private static void Inside(BodyFootprint m, string what)
     {

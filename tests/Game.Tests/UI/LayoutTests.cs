@@ -1,6 +1,5 @@
 using CrowdArena.Platform;
 using StandardAssets;
-using Xunit.Abstractions;
 
 namespace Game.Tests;
 

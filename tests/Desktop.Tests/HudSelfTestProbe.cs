@@ -2,7 +2,7 @@ using System.Numerics;
 using CrowdArena.Platform;
 using Raylib_cs;
 
-namespace CrowdArena.Desktop;
+namespace CrowdArena.Desktop.Tests;
 
 /// <summary>
 /// Sits on the HUD self-test's joystick and reports across threads where the window is on the

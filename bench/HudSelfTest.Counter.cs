@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
-namespace CrowdArena.Desktop;
+namespace Bench;
 
 public static partial class HudSelfTest
 {
@@ -12,7 +12,7 @@ public static partial class HudSelfTest
         public readonly List<UIText> Counts = new();
         public readonly List<(WorldAnchor Anchor, UIText Text)> Floating = new();
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             int f = (int)(Time.FrameCount % 100000);
             for (int i = 0; i < Markers.Count; i++) Markers[i].SetValue(10 * (i + 1) + f % 300);

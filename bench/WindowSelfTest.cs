@@ -1,8 +1,12 @@
+using System.Globalization;
 using System.Numerics;
+using CrowdArena.Desktop;
+using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
 using Color = CrowdArena.Platform.Color;
+using static Bench.TestScenePieces;
 
-namespace CrowdArena.Desktop;
+namespace Bench;
 
 /// <summary>
 /// A small scene of its own shown in the real window: sky, a lit floor, a red cube on the right
@@ -32,10 +36,62 @@ public static partial class WindowSelfTest
     public const string LabelName = "Title";
     public const string ButtonName = "Button";
 
-    /// <summary>Runs the scene in a window for <paramref name="seconds"/> and saves the last frame; returns the host's exit code.</summary>
-    public static int RunSelfTest(string pngPath, double seconds) => Run(pngPath, seconds, null, null, out _);
+    private const string SelfTestUsage = "usage: --selftest-window PNG [--seconds S]";
+    private const string BenchmarkUsage = "usage: --bench-window [REPORT.md] [--seconds S]";
 
-    internal static int Run(string pngPath, double seconds, SelfTestProbe? probe, Rendering.DrawPath? drawPath, out Engine engine)
+    /// <summary>
+    /// --selftest-window PNG [--seconds S]: runs the scene in a window for S seconds (1 unless
+    /// given) and saves the last frame there; returns the host's exit code, or 2 for bad arguments.
+    /// </summary>
+    public static int RunSelfTest(string[] args)
+    {
+        var error = ReadArguments(args, out var png, 1.0, out double seconds);
+        if (error == null && png == null) error = "needs the PNG file to save";
+        if (error != null) return Refuse("selftest-window", error, SelfTestUsage);
+        return Run(Path.GetFullPath(png!), seconds, null, null, null, out _);
+    }
+
+    /// <summary>
+    /// --bench-window [REPORT.md] [--seconds S]: measures the window in crowd scenes, S seconds a
+    /// scene (4 unless given), and writes the table to the report when one is named.
+    /// </summary>
+    public static int RunBenchmark(string[] args)
+    {
+        var error = ReadArguments(args, out var report, 4.0, out double seconds);
+        if (error != null) return Refuse("bench-window", error, BenchmarkUsage);
+        return RunBenchmark(report, seconds);
+    }
+
+    /// <summary>Reads an optional file path and an optional --seconds after the switch; returns what is wrong, or null.</summary>
+    private static string? ReadArguments(string[] args, out string? path, double defaultSeconds, out double seconds)
+    {
+        path = null;
+        seconds = defaultSeconds;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds")
+            {
+                string? value = i + 1 < args.Length ? args[++i] : null;
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0) || double.IsInfinity(seconds))
+                    return $"--seconds needs a positive number, not '{value}'";
+            }
+            else if (path == null && !args[i].StartsWith("--", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(args[i])) path = args[i];
+            else return $"cannot use '{args[i]}'";
+        }
+        return null;
+    }
+
+    private static int Refuse(string name, string error, string usage)
+    {
+        Console.Error.WriteLine($"{name}: {error}.");
+        Console.Error.WriteLine(usage);
+        return 2;
+    }
+
+    /// <param name="probe">put on the button, to watch the run from a test</param>
+    /// <param name="drawPath">how meshes are drawn; null picks by GL version</param>
+    /// <param name="frameDrawn">told after each drawn frame: draw calls, mesh objects, and the world renderer</param>
+    internal static int Run(string pngPath, double seconds, Component? probe, DrawPath? drawPath, Action<int, int, WorldRenderer>? frameDrawn, out Engine engine)
     {
         engine = new Engine(new EngineOptions { Seed = 7, DataFolder = Path.Combine(Path.GetTempPath(), "crowdarena-selftest") });
         var probeForScene = probe;
@@ -43,20 +99,16 @@ public static partial class WindowSelfTest
         engine.Start(0);
         engine.TargetFrameRate = 60;
         engine.VSync = false;
-        Rendering.FrameRenderer? renderer = null;
+        FrameRenderer? renderer = null;
         return DesktopHost.Run(engine, new DesktopHostOptions
         {
             Title = "Crowd Arena self-test", Seconds = seconds, ScreenshotPath = pngPath, DrawPath = drawPath,
             ConfigureRenderer = r => renderer = r,
-            FrameDrawn = probe == null ? null : (draws, meshes) =>
-            {
-                probe.RecordDraw(draws, meshes);
-                probe.RecordWorld(renderer!.World);
-            },
+            FrameDrawn = frameDrawn == null ? null : (draws, meshes) => frameDrawn(draws, meshes, renderer!.World),
         });
     }
 
-    private static void Build(Scene scene, SelfTestProbe? probe)
+    private static void Build(Scene scene, Component? probe)
     {
         View(scene, 30, 90, new Vector3(0, 4, -9), new Vector3(0, 0.5f, 4));
 
@@ -157,21 +209,5 @@ public static partial class WindowSelfTest
         cam.Transform.LookAt(at);
         cam.AddComponent(new Camera { FieldOfView = 60 });
         return cam;
-    }
-
-    private static SceneObject Mesh(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var o = scene.Create(name);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
-        return o;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        parent.AddChild(o);
-        return o;
     }
 }

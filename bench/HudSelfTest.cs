@@ -1,8 +1,10 @@
 using System.Numerics;
+using CrowdArena.Desktop;
 using CrowdArena.Platform;
 using Color = CrowdArena.Platform.Color;
+using static Bench.TestScenePieces;
 
-namespace CrowdArena.Desktop;
+namespace Bench;
 
 /// <summary>
 /// A small arena of its own for the match HUD pieces in the real window: a full-screen joystick
@@ -30,10 +32,11 @@ public static partial class HudSelfTest
     /// <summary>The two crowds on screen that carry count labels.</summary>
     public static readonly Vector3[] Crowds = { new(-3, 0.75f, 4), new(3, 0.75f, 8) };
 
+    /// <param name="probe">put on the joystick area, to watch the run from a test</param>
     /// <param name="labels">count labels and "+N" numbers (off: the same scene without them, for comparisons)</param>
     /// <param name="floating">how many rising "+N" numbers</param>
     /// <param name="frameDrawn">told after each drawn frame</param>
-    internal static int Run(string? pngPath, double? seconds, HudSelfTestProbe? probe, out Engine engine, bool labels = true, int floating = 40, bool uncapped = false, Action<int, int>? frameDrawn = null)
+    internal static int Run(string? pngPath, double? seconds, Component? probe, out Engine engine, bool labels = true, int floating = 40, bool uncapped = false, Action<int, int>? frameDrawn = null)
     {
         engine = new Engine(new EngineOptions { Seed = 11, DataFolder = Path.Combine(Path.GetTempPath(), "crowdarena-hudtest") });
         engine.RegisterScene(0, "HudSelfTest", scene => Build(scene, probe, labels, floating));
@@ -43,7 +46,7 @@ public static partial class HudSelfTest
         return DesktopHost.Run(engine, new DesktopHostOptions { Title = "Crowd Arena HUD self-test", Seconds = seconds, ScreenshotPath = pngPath, VSyncOff = true, FrameDrawn = frameDrawn });
     }
 
-    private static void Build(Scene scene, HudSelfTestProbe? probe, bool labels, int floating)
+    private static void Build(Scene scene, Component? probe, bool labels, int floating)
     {
         var sky = new SkyMaterial("HudSky", Color.FromHex("#3A7BD5"), Color.FromHex("#BFE3FF"), Color.FromHex("#E8F4FF"));
         scene.RenderSettings.Sky = sky;
@@ -110,21 +113,5 @@ public static partial class HudSelfTest
         var text = o.AddComponent(new UIText { FontSize = size, Color = Color.White });
         o.AddComponent(new UIOutline { EffectDistance = new Vector2(3, 3), EffectColor = new Color(0.06f, 0.07f, 0.16f, 1f) });
         return text;
-    }
-
-    private static SceneObject Mesh(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var o = scene.Create(name);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
-        return o;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        parent.AddChild(o);
-        return o;
     }
 }

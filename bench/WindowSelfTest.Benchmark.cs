@@ -2,11 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using CrowdArena.Desktop;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
 using Color = CrowdArena.Platform.Color;
+using static Bench.TestScenePieces;
 
-namespace CrowdArena.Desktop;
+namespace Bench;
 
 public static partial class WindowSelfTest
 {
@@ -215,7 +217,7 @@ public static partial class WindowSelfTest
 
         public BenchClock(double warmup) => _warmup = warmup;
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             if (!_watch.IsRunning) _watch.Start();
             long now = _watch.ElapsedTicks;

@@ -1,6 +1,6 @@
 using CrowdArena.Platform;
 
-namespace CrowdArena.Desktop;
+namespace Bench;
 
 public static partial class WindowSelfTest
 {

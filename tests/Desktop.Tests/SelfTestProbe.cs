@@ -1,8 +1,9 @@
 using System.Numerics;
+using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
 using Raylib_cs;
 
-namespace CrowdArena.Desktop;
+namespace CrowdArena.Desktop.Tests;
 
 /// <summary>
 /// Sits on the self-test's button and reports, across threads, what the window delivered: where
@@ -43,24 +44,20 @@ internal sealed class SelfTestProbe : Component, IPointerPressHandler, IPointerC
     /// <summary>Instances of the last 3D view drawn as pictures (stickman cards).</summary>
     public int LastCards { get { lock (_gate) return _cards; } }
 
-    /// <summary>Reads what the window's world renderer drew, after each frame.</summary>
-    internal void RecordWorld(Rendering.WorldRenderer world)
-    {
-        lock (_gate) _cards = world.PictureInstances;
-    }
-
     /// <summary>The test is done with its input: game time runs on to the end of the run.</summary>
     public void Release()
     {
         lock (_gate) _holding = false;
     }
 
-    public void RecordDraw(int drawCalls, int meshes)
+    /// <summary>Reads what the window drew, after each frame.</summary>
+    public void RecordFrame(int drawCalls, int meshes, WorldRenderer world)
     {
         lock (_gate)
         {
             _drawCalls = drawCalls;
             _meshes = meshes;
+            _cards = world.PictureInstances;
         }
     }
 
