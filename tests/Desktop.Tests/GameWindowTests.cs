@@ -74,8 +74,8 @@ public sealed class GameWindowTests
         var folder = Path.Combine(Path.GetTempPath(), "crowdarena-game-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // The game scene loads at about 0.5 s and fades in from black over 0.25 s.
-            var fading = RunGame(folder, 0.62);
+            // The game scene loads at about 0.62 s and fades in from black over 0.375 s.
+            var fading = RunGame(folder, 0.72);
             var shown = RunGame(folder, 2.5);
             double dark = Brightness(fading), bright = Brightness(shown);
             _out.WriteLine($"brightness while fading in {dark:0.0}, after {bright:0.0}");

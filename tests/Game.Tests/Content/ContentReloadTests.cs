@@ -104,7 +104,7 @@ public class ContentReloadTests
     public void A_settings_file_with_a_value_out_of_its_range_is_refused_like_a_broken_one()
     {
         using var s = new Setup();
-        s.Source.Edit("SettingsData.json", t => t.Replace("\"fadeTime\": 0.25", "\"fadeTime\": 75"));
+        s.Source.Edit("SettingsData.json", t => t.Replace("\"fadeTime\": 0.375", "\"fadeTime\": 75"));
         s.Until(() => s.Notice?.Contains("CONTENT NOT RELOADED") == true, "the out-of-range fade was taken in");
         var notice = s.Notice!.Replace("\n", "");
         Assert.Contains("SettingsData.json", notice);
