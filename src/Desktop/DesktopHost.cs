@@ -186,9 +186,18 @@ public sealed class DesktopHost
                 // On a tenth of a millisecond: a replay keeps such a step in two bytes.
                 float delta = InputTape.StepOnGrid(Raylib.GetFrameTime());
                 sound?.Update();
-                if (_engine.Time.FrameCount == 0 && _options.SceneStarted?.Invoke() is long started and > 0)
-                    delta = Math.Max(delta, (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
                 long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (_clockFrom != 0)
+                {
+                    // raylib's first frame time runs from the window's opening, which the first scene's clock already counted.
+                    delta = InputTape.StepOnGrid((float)System.Diagnostics.Stopwatch.GetElapsedTime(_clockFrom, stepStart).TotalSeconds);
+                    _clockFrom = 0;
+                }
+                if (_engine.Time.FrameCount == 0 && _options.SceneStarted?.Invoke() is long started and > 0)
+                {
+                    delta = CatchUp(delta, System.Diagnostics.Stopwatch.GetElapsedTime(started, stepStart).TotalSeconds, replay == null);
+                    if (replay == null) _clockFrom = stepStart;
+                }
                 if (replay != null)
                 {
                     // The recording sets the screen; the window takes its size.
@@ -262,6 +271,31 @@ public sealed class DesktopHost
             return ExitScreenshotFailed;
         }
         return finished;
+    }
+
+    /// <summary>
+    /// The first frame's step, the first scene's clock having run for <paramref name="behind"/>
+    /// seconds while the window came up: the engine takes at most <see cref="GameTime.MaxRealFrameTime"/>
+    /// a step, so the time beyond it is stepped through first, undrawn, while the first scene is
+    /// still the one on screen (the boot's opening is black, so nothing a player would see is
+    /// skipped). A replay keeps its recorded steps.
+    /// </summary>
+    private long _clockFrom;
+
+    private float CatchUp(float delta, double behind, bool live)
+    {
+        if (!live) return Math.Max(delta, InputTape.StepOnGrid((float)behind));
+        var first = _engine.ActiveScene;
+        bool stepped = false;
+        while (behind > GameTime.MaxRealFrameTime && _engine.ActiveScene == first)
+        {
+            _engine.Step(GameTime.MaxRealFrameTime);
+            behind -= GameTime.MaxRealFrameTime;
+            stepped = true;
+        }
+        // A slow start that reached the next scene shows it from its own start.
+        if (_engine.ActiveScene != first) return 0f;
+        return stepped ? InputTape.StepOnGrid((float)behind) : Math.Max(delta, InputTape.StepOnGrid((float)behind));
     }
 
     // ---- the window -----------------------------------------------------------------------

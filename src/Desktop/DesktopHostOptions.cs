@@ -41,9 +41,9 @@ public sealed class DesktopHostOptions
     public StartupClock? Startup { get; set; }
 
     /// <summary>
-    /// When the engine's first scene started (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), if it
-    /// started before the window was up: the first frame's real time counts from there, so the
-    /// boot's timers and fades run from the scene's own start and not from the window's.
+    /// When the engine's first scene's clock starts (a <see cref="System.Diagnostics.Stopwatch"/> timestamp),
+    /// if before the window was up: the first frame's real time counts from there, so the boot's
+    /// timers and fades run while the window opens and not only from its first frame.
     /// </summary>
     public Func<long>? SceneStarted { get; set; }
 

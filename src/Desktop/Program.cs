@@ -66,7 +66,6 @@ RunRecorder? recorder = null;
 ReplayRecorder? replays = null;
 StartupClock? startup = null;
 string? setupError = null;
-long bootStarted = 0;
 int setupStatus = 0;
 
 // The game as far as its boot scene: the engine, its log and services, the scenes registered.
@@ -85,7 +84,6 @@ Engine? SetUp(Action<Engine>? beforeStart)
             cli.Headless ? null : Path.Combine(folders.Settings, SettingsFile.FileName), AppVersion.Text);
         beforeStart?.Invoke(e);
         e.Start(GameSetup.BootSceneIndex);
-        bootStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         // Development builds in the window follow edits to content/ (the boot has read the build type).
         if (!cli.Headless && ContentReload.Start(e) is { } reload) reload.Replays = replays;
         return engine = e;
@@ -144,7 +142,8 @@ else
         Settings = settings,
         Startup = startup,
         Finishing = Finish,
-        SceneStarted = () => bootStarted,
+        // The boot opens on black: its clock runs from the process's start, so the window's opening is part of it.
+        SceneStarted = () => startup.ProcessStarted,
         OverlayAllowed = () => SA.Settings.releaseSettings.buildType == SettingsData.BuildType.development,
         Input = cli.Autoplay ? window => new AutoPlayer(engine!, window) { StopAfterMatches = cli.Matches } : null,
     });

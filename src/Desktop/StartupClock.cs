@@ -23,7 +23,11 @@ public sealed class StartupClock
         _logged = logged;
         using var self = Process.GetCurrentProcess();
         _processStart = self.StartTime.ToUniversalTime();
+        ProcessStarted = Stopwatch.GetTimestamp() - (long)(Now * Stopwatch.Frequency);
     }
+
+    /// <summary>The process's start as a <see cref="Stopwatch"/> timestamp.</summary>
+    public long ProcessStarted { get; }
 
     /// <summary>Seconds from process start to the first frame on screen.</summary>
     public double? FirstFrameSeconds { get; private set; }
