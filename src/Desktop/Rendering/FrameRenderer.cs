@@ -101,7 +101,16 @@ internal sealed unsafe class FrameRenderer : IDisposable
         var camera = engine.MainCamera;
         _fragments?.Part("sky");
         SkyRenderer.Draw(engine.ActiveScene.RenderSettings, camera, engine.Screen.Width, engine.Screen.Height);
-        if (camera != null) _world.Draw(engine, camera);
+        if (camera != null)
+        {
+            // Rows an opaque strip of the UI covers (a banner) are left out of the world's drawing:
+            // software GL would shade the floor and whatever stands there only to paint over it.
+            _ui.CoveredRows(engine, out int top, out int bottom);
+            bool clipped = top + bottom > 0;
+            if (clipped) Raylib_cs.Raylib.BeginScissorMode(0, top, engine.Screen.Width, engine.Screen.Height - top - bottom);
+            _world.Draw(engine, camera);
+            if (clipped) Raylib_cs.Raylib.EndScissorMode();
+        }
         _fragments?.Part("ui");
         _ui.Draw(engine);
         if (msaa)

@@ -53,6 +53,9 @@ internal sealed class UIRenderer : IDisposable
         _camera = null;
     }
 
+    /// <summary>Rows at the top and the bottom of the screen that opaque strips of the UI cover (see <see cref="UICover"/>).</summary>
+    public void CoveredRows(Engine engine, out int top, out int bottom) => UICover.Rows(engine, _canvases, out top, out bottom);
+
     private static Canvas Outermost(Canvas c)
     {
         while (c.IsNested) c = c.Owner.Parent!.GetComponentInParent<Canvas>()!;
