@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Desktop;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;

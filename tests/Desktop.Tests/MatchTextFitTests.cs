@@ -1,3 +1,5 @@
+using CrowdArena.App;
+using CrowdArena.Content;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
 using Raylib_cs;

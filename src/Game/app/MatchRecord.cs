@@ -1,3 +1,5 @@
+namespace CrowdArena.App;
+
 /// <summary>One finished match as the run report lists it.</summary>
 public sealed class MatchRecord
 {

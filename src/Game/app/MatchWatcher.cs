@@ -1,5 +1,8 @@
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 using StandardAssets;
+
+namespace CrowdArena.App;
 
 /// <summary>
 /// Follows the matches of a run from outside the game, once a frame: a match begins when the

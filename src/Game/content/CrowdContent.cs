@@ -1,4 +1,8 @@
+using CrowdArena.Content.Bodies;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The crowd tables of content/: formations, colours (with one body material per colour) and

@@ -1,6 +1,13 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
+using CrowdArena.Content.Themes;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>The game scene (build index 1): arena, camera and light, the match controller, the panels and the fade overlay.</summary>
 public static class GameScene

@@ -1,6 +1,11 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
+using CrowdArena.Content.Art.Islands;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The island screen of the game scene: the floating islands of content/Islands.json far from the

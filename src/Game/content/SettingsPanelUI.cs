@@ -1,6 +1,10 @@
 using System.Numerics;
+using CrowdArena.App;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The rows of the settings card: sound and vibration, then the display (fullscreen, vertical

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Levels;
+
 /// <summary>
 /// Builds a prop's object: a collider tagged "Prop" on the root, its <see cref="PropScript"/>, and
 /// the pieces it falls apart into as child objects, each a kinematic rigid body with its own box

@@ -2,6 +2,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
 
+namespace CrowdArena.UI;
+
 /// <summary>Small builders for UI object trees used by the scene builders.</summary>
 public static class Ui
 {

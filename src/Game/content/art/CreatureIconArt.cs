@@ -2,6 +2,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// Pictures of the nine crowd bodies for the revive offer, each in a crowd's colour with a darker
 /// shade for depth and white eyes: the shape a player gets back at a glance.

@@ -3,6 +3,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// Country flags for the cup ladder, drawn from stripes, crosses, discs and a few simple shapes in
 /// their own colours (3 : 2, shown under a white image). Looked up by two-letter country code.

@@ -1,3 +1,5 @@
+namespace CrowdArena.Content.Audio;
+
 /// <summary>
 /// The small sound kit our effects are made with: tones with pitch sweeps, shaped envelopes,
 /// seeded noise, filters and a room reverb, all writing into plain sample buffers. Every sound is

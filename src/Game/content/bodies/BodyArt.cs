@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>What every creature body is drawn with: the stickman mesh and the colours of the details.</summary>
 public sealed class BodyArt
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// The thirteen hats as meshes in their own colours (vertex colours under a white material), each
 /// about 1 unit across at its base, the base at y = 0 on top of a head, facing +Z, and each with a
