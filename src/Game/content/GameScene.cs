@@ -73,7 +73,7 @@ public static class GameScene
         scene.Add(EffectsBuilder.Build(scene.Engine, gm));
 
         gm.mainCamera = cameraObj;
-        var ui = GameSceneUI.Build(gm);
+        var ui = GameSceneUI.Build(gm, spawnManager.GetComponent<LevelSpawnManager>());
         StageProgressUI.Build(ui.FindDeep("pan_" + PanelType.menu)!.Find("pan_safeArea")!, scene.Engine);
         if (content != null)
         {
@@ -90,6 +90,10 @@ public static class GameScene
             MatchHudUI.CountLabels(ui, gm.allPlayers);
             scene.Add(AnswersBuilder.Build(gm, ui, cameraObj, gm.allPlayers));
             MatchHudUI.KeepBannersClear(ui, gm.allPlayers[0]);
+            // The crowds come after the panels (they steer by its joystick), so the HUD and the
+            // end flow get the player's crowd here.
+            if (gm.progressScript != null) gm.progressScript.player = gm.allPlayers[0];
+            EndFlowUI.HandPlayer(ui, gm, gm.allPlayers[0]);
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
             rig.AddComponent(new CameraFraming { rig = vcam, crowd = gm.allPlayers[0] });

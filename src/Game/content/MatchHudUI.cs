@@ -31,6 +31,7 @@ public static class MatchHudUI
     public static void Build(SceneObject hud, GameManager gm)
     {
         gm.rankScript = Ranking(hud.FindDeep("RankingArea")!);
+        gm.rankScript.gm = gm;
         gm.progressScript = Progress(hud.FindDeep("ProgressArea")!);
         Banner(hud.FindDeep("BannerArea")!);
         gm.killDisplay = KillFeed(hud.FindDeep("KillFeedArea")!);

@@ -45,6 +45,7 @@ public static class UpgradeRowUI
             var data = curves.Of(types[i])!;
             float x = (i - (types.Length - 1) / 2f) * (CardWidth + 20);
             buttons[i] = CardFor(row, data, x);
+            buttons[i].gm = gm;
         }
         gm.upgradeButtons = buttons;
     }
