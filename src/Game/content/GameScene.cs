@@ -73,7 +73,9 @@ public static class GameScene
         scene.Add(EffectsBuilder.Build(scene.Engine, gm));
 
         gm.mainCamera = cameraObj;
-        var ui = GameSceneUI.Build(gm, spawnManager.GetComponent<LevelSpawnManager>());
+        var spawner = spawnManager.GetComponent<LevelSpawnManager>();
+        var ui = GameSceneUI.Build(gm, spawner);
+        PlayerScript? player = null;
         StageProgressUI.Build(ui.FindDeep("pan_" + PanelType.menu)!.Find("pan_safeArea")!, scene.Engine);
         if (content != null)
         {
@@ -89,11 +91,13 @@ public static class GameScene
             Markers(ui, gm.allPlayers);
             MatchHudUI.CountLabels(ui, gm.allPlayers);
             scene.Add(AnswersBuilder.Build(gm, ui, cameraObj, gm.allPlayers));
-            MatchHudUI.KeepBannersClear(ui, gm.allPlayers[0]);
-            // The crowds come after the panels (they steer by its joystick), so the HUD and the
-            // end flow get the player's crowd here.
-            if (gm.progressScript != null) gm.progressScript.player = gm.allPlayers[0];
-            EndFlowUI.HandPlayer(ui, gm, gm.allPlayers[0]);
+            player = gm.allPlayers[0];
+            MatchHudUI.KeepBannersClear(ui, player);
+            // The crowds come after the panels (they steer by their joystick), so the HUD, the
+            // end flow and the colour shop get the player's crowd here.
+            if (gm.progressScript != null) gm.progressScript.player = player;
+            EndFlowUI.HandPlayer(ui, gm, player);
+            if (ui.FindDeep("ColorShop")?.GetComponent<ColorPanel>() is { } colors) ColorShopUI.HandPlayer(colors, player);
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
             rig.AddComponent(new CameraFraming { rig = vcam, crowd = gm.allPlayers[0] });
@@ -101,7 +105,7 @@ public static class GameScene
             scene.Add(crowds);
         }
         scene.Add(ui);
-        IslandScreen.Build(scene, gm);
+        IslandScreen.Build(scene, gm, player, spawner);
         CoverTheArena(scene, ui);
         // The colour shop frames the crowd under the menu's top pieces.
         if (ui.FindDeep("ColorShop")?.GetComponent<ColorPanel>() is { } shop)

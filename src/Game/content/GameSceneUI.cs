@@ -37,7 +37,7 @@ public static class GameSceneUI
         var stick = joystick.AddComponent(new Joystick());
         joystick.AddComponent(new JoystickStart { joystick = stick, button = start });
 
-        Menu(canvas, gm, panels);
+        Menu(canvas, gm, panels, spawnManager);
         // By keys or pad the menu starts on the hint in the middle: Enter (the pad's A) there starts the match.
         canvas.FindDeep("StartHint")?.Find("Text")?.AddComponent(new UIFocusable { Priority = 10, Surface = joystick, Activated = gm.GameStart });
         Hud(canvas, gm);
@@ -61,14 +61,14 @@ public static class GameSceneUI
         return p;
     }
 
-    private static void Menu(SceneObject canvas, GameManager gm, PanelManager panels)
+    private static void Menu(SceneObject canvas, GameManager gm, PanelManager panels, LevelSpawnManager? spawnManager)
     {
         var safe = Ui.SafeArea(Panel(canvas, PanelType.menu));
 
         var gear = Ui.Button(safe, "SettingsButton", new Vector2(0, 1), new Vector2(88, 88), new Vector2(68, -100), Pill, panels.SettingsPanel);
         Ui.Icon(gear, "Icon", UiSprites.Gear, new Vector2(0.5f, 0.5f), new Vector2(60, 60), Vector2.Zero, Color.White);
 
-        MetaMenu.Build(safe, gm);
+        MetaMenu.Build(safe, gm, spawnManager);
     }
 
     /// <summary>
