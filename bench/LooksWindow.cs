@@ -156,7 +156,7 @@ public static class LooksWindow
                     $"{what}: {fragments.TotalPerFrame:0} fragments a frame ({fragments.TotalPerFrame / pixels:0.00} a pixel) over {fragments.Frames} frames, the parts shading most:"));
                 var parts = fragments.PerFrame().ToList();
                 parts.Sort((a, b) => b.PerFrame.CompareTo(a.PerFrame));
-                foreach (var (part, n) in parts.Take(12))
+                foreach (var (part, n) in parts.Where(p => p.PerFrame >= pixels * 0.005).Take(40))
                     Lines.Add(string.Create(CultureInfo.InvariantCulture, $"  {part}: {n:0} ({n / pixels:0.00} a pixel)"));
             }
             var ms = new List<double>();

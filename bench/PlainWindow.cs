@@ -93,6 +93,11 @@ public static class PlainWindow
         }
         var camera = new Camera3D(new Vector3(0, 20, -22), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
+        int samples = 0;
+        {
+            var getIntegerv = (delegate* unmanaged<uint, int*, void>)(GlEntryPoints.Open()?.Get("glGetIntegerv") ?? 0);
+            if (getIntegerv != null) getIntegerv(0x80A9, &samples); // GL_SAMPLES of the window's framebuffer
+        }
         var fragments = FragmentCounter.TryCreate(out _);
         var frameMs = new List<double>(8192);
         double? firstInput = null;
@@ -132,6 +137,7 @@ public static class PlainWindow
         using (var self = Process.GetCurrentProcess()) peak = self.PeakWorkingSet64;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"frames={frameMs.Count}"));
+        Console.WriteLine(string.Create(inv, $"samples={samples}"));
         Console.WriteLine(string.Create(inv, $"fps={(frameMs.Count == 0 ? 0 : 1000.0 / frameMs.Average()):0.0}"));
         Console.WriteLine(string.Create(inv, $"p50_ms={P(0.5):0.00}"));
         Console.WriteLine(string.Create(inv, $"p99_ms={P(0.99):0.00}"));

@@ -133,7 +133,7 @@ else
     var settingsLog = new EngineLog();
     var settings = SettingsFile.Load(folders.Settings, settingsLog);
     settings.OverrideForRun(cli.Msaa, cli.Fullscreen);
-    startup = new StartupClock(GameExit.MenuInteractive);
+    startup = new StartupClock(GameExit.MenuInteractive, GameSetup.FlushLog);
     // The game is set up on another core while the window opens.
     var setup = Task.Run(() => SetUp(e =>
     {

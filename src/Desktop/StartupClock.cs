@@ -11,11 +11,16 @@ public sealed class StartupClock
 {
     private readonly DateTime _processStart;
     private readonly Func<Engine, bool> _interactive;
+    private readonly Action? _logged;
 
     /// <param name="interactive">True in the first frame the menu takes input.</param>
-    public StartupClock(Func<Engine, bool> interactive)
+    /// <param name="logged">after the line saying so is logged: the log file holds ordinary lines
+    /// until the next one comes a second later, and a menu waiting for the player writes none,
+    /// while tools and tests watch the file for that line</param>
+    public StartupClock(Func<Engine, bool> interactive, Action? logged = null)
     {
         _interactive = interactive;
+        _logged = logged;
         using var self = Process.GetCurrentProcess();
         _processStart = self.StartTime.ToUniversalTime();
     }
@@ -35,5 +40,6 @@ public sealed class StartupClock
         if (InteractiveSeconds != null || !_interactive(engine)) return;
         InteractiveSeconds = Now;
         engine.Log.Info($"Window: first frame {FirstFrameSeconds:0.000} s after the process started, menu ready at {InteractiveSeconds:0.000} s.");
+        _logged?.Invoke();
     }
 }

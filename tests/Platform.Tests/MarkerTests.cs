@@ -79,6 +79,12 @@ public class MarkerTests
         Near(new Vector2(dx, dy), new Vector2(pointing.X, pointing.Y), 1e-3f);
         Assert.Equal(Color.FromHex("#E5484D"), marker.Arrow.Color);
         Assert.True(marker.Arrow.Owner.ActiveInHierarchy);
+
+        // The target goes round to the other side: the arrow turns with it.
+        marker.Target!.Position = new Vector3(-x, -y, z);
+        f.Host.Frame();
+        pointing = Vector3.Transform(Vector3.UnitX, marker.Arrow.Transform.Rotation);
+        Near(marker.Direction, new Vector2(pointing.X, pointing.Y), 1e-3f);
     }
 
     [Fact]

@@ -127,8 +127,9 @@ public class ParticleTests
         Assert.InRange(emitter.ParticleCount, 1, live);
         Assert.True(emitter.IsAlive);
         Run(e, 0.61f);
-        Assert.Equal(0, emitter.ParticleCount);
+        Assert.Equal((0, 0), (emitter.ParticleCount, emitter.Body!.Count));
 
+        // Resting, it starts again when played.
         emitter.Play();
         Run(e, 0.5f);
         emitter.Clear();

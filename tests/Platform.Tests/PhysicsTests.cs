@@ -135,6 +135,8 @@ public class PhysicsTests
         var (e, crowd, _, seen) = Crowd();
         crowd.AddComponent(new SphereCollider { Radius = 1 });           // same object
         Loose(e, new Vector3(9, 0.3f, 0));                               // far away
+        Loose(e, new Vector3(256, 1f, 0));                               // a whole grid of cells away:
+        Loose(e, new Vector3(-256, 1f, 256));                            // listed where the crowd's cells are
         var rock = e.ActiveScene.Create("rock");
         rock.AddComponent(new SphereCollider { Radius = 1 });
         var rock2 = e.ActiveScene.Create("rock2");

@@ -45,6 +45,15 @@ public class SceneGraphTests
         AssertNear(new Vector3(11, 0, 0), child.Transform.Position); // forward of a 90° yaw is +X
         AssertNear(Vector3.UnitX, child.Transform.Forward);
 
+        // Placed in world terms, through the parent's placement as it stands at each placing.
+        var other = parent.AddChild(new SceneObject("o"));
+        other.Transform.Position = new Vector3(11, 0, 0);
+        AssertNear(new Vector3(0, 0, 1), other.Transform.LocalPosition);
+        parent.Transform.LocalPosition = new Vector3(10, 0, 5);
+        other.Transform.Position = new Vector3(11, 0, 0);
+        AssertNear(new Vector3(5, 0, 1), other.Transform.LocalPosition);
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+
         child.SetParent(null, keepWorld: true);
         AssertNear(new Vector3(11, 0, 0), child.Transform.Position);
         Assert.Equal(90f, child.Transform.EulerAngles.Y, 3);

@@ -157,6 +157,74 @@ public class UITests
         Assert.Equal(new[] { "Dot", "Corner" }, Hits(e, new Vector2(1080 - 150 + 7.5f, 1920 - 7.5f)));
     }
 
+    public static TheoryData<string> LayoutChanges => new()
+    {
+        "the parent grows", "the parent's pivot moves", "anchors change", "switched off, changed, switched on",
+        "a parent switched off, changed, switched on", "moved under another parent", "a rectangle added", "a branch added",
+    };
+
+    // The layout walks only where something changed: after each change the rectangles stand where
+    // a layout of every rectangle afresh puts them.
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void A_change_to_the_layout_shows_as_a_full_layout_would_show_it(string change)
+    {
+        var (e, host, canvas) = Screen();
+        var panel = Box(canvas, "Panel", new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+        var corner = Box(panel, "Corner", new Vector2(1, 1), new Vector2(20, 20), Vector2.Zero);
+        var stretch = new SceneObject("Stretch");
+        stretch.AddComponent<UIRect>().Stretch(5, 5, 5, 5);
+        panel.AddChild(stretch);
+        var dot = Box(stretch, "Dot", new Vector2(0, 0), new Vector2(4, 4), Vector2.Zero);
+        var other = Box(canvas, "Other", new Vector2(0, 0), new Vector2(300, 300), new Vector2(150, 150));
+        host.Frame();
+        var before = dot.Transform.Position;
+        var panelRect = panel.GetComponent<UIRect>()!;
+        SceneObject? added = null;
+        switch (change)
+        {
+            case "the parent grows": panelRect.SizeDelta = new Vector2(260, 140); break;
+            case "the parent's pivot moves": panelRect.Pivot = new Vector2(0, 0); break;
+            case "anchors change": stretch.GetComponent<UIRect>()!.AnchorMin = new Vector2(0.25f, 0.5f); break;
+            case "switched off, changed, switched on":
+                stretch.SetActive(false);
+                host.Frame();
+                panelRect.SizeDelta = new Vector2(260, 140);
+                host.Frame();
+                stretch.SetActive(true);
+                break;
+            case "a parent switched off, changed, switched on":
+                panel.SetActive(false);
+                host.Frame();
+                stretch.GetComponent<UIRect>()!.AnchorMin = new Vector2(0.5f, 0);
+                host.Frame();
+                panel.SetActive(true);
+                break;
+            case "moved under another parent": stretch.SetParent(other, keepWorld: false); break;
+            case "a rectangle added": added = Box(stretch, "Added", new Vector2(1, 0), new Vector2(8, 8), new Vector2(-4, 4)); break;
+            case "a branch added":
+                var branch = new SceneObject("Branch");
+                added = Box(branch, "Leaf", new Vector2(1, 1), new Vector2(8, 8), Vector2.Zero);
+                branch.AddComponent<UIRect>().Stretch();
+                stretch.AddChild(branch);
+                break;
+        }
+        host.Frame();
+        if (added == null) Assert.NotEqual(before, dot.Transform.Position);
+
+        var placed = new List<(SceneObject, Vector3, Vector2)>();
+        void Walk(SceneObject o)
+        {
+            placed.Add((o, o.Transform.Position, o.Rect?.Size ?? default));
+            o.LayoutSelf = true;
+            foreach (var c in o.Children) Walk(c);
+        }
+        Walk(canvas);
+        e.UI.Layout();
+        foreach (var (o, position, size) in placed)
+            Assert.True(o.Transform.Position == position && (o.Rect?.Size ?? default) == size, $"{change}: '{o.Name}' was at {position} {size}, a full layout puts it at {o.Transform.Position} {o.Rect?.Size}");
+    }
+
     [Fact]
     public void The_topmost_catching_element_gets_the_press_and_a_click_needs_the_release_on_it()
     {

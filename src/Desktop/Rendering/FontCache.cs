@@ -158,8 +158,8 @@ internal sealed class FontCache : IDisposable
     /// <summary>
     /// The font at one size with an atlas of one byte a texel, its coverage, read as white with that
     /// coverage as alpha (a texture swizzle), and without the copy of every glyph's picture raylib
-    /// keeps for drawing text into images: half the memory of raylib's own loading, the same
-    /// atlas, glyphs and metrics. Null where the GL has no swizzle (raylib's loading is used).
+    /// keeps for drawing text into images: the same glyphs and metrics as raylib's own loading in a
+    /// quarter of its memory. Null where the GL has no swizzle (raylib's loading is used).
     /// </summary>
     private static unsafe Font? LoadCompact(string path, int size)
     {
@@ -176,26 +176,33 @@ internal sealed class FontCache : IDisposable
         fixed (int* cps = Codepoints)
             glyphs = Raylib.LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default);
         if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
-        int texels = atlas.Width * atlas.Height;
-        // raylib's atlas is grey and alpha, the grey all white: the alpha is all it holds, packed
-        // into the front half of the same buffer (each byte is read before it is written).
-        var grayAlpha = (byte*)atlas.Data;
-        for (int i = 0; i < texels; i++) grayAlpha[i] = grayAlpha[i * 2 + 1];
-        uint id = Rlgl.LoadTexture(grayAlpha, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
-        var texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        Raylib.UnloadImage(atlas);
+        int count = Codepoints.Length;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var sizes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var (width, height, places) = FontAtlasPacking.Pack(sizes, GlyphPadding);
+        var atlas = new byte[width * height];
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = places[i];
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            // The glyph pictures are one byte a texel, the coverage: copied as they are.
+            var source = (byte*)image.Data;
+            if (source != null)
+                for (int row = 0; row < image.Height; row++)
+                    new ReadOnlySpan<byte>(source + row * image.Width, image.Width).CopyTo(atlas.AsSpan((y + row) * width + x, image.Width));
+            Raylib.UnloadImage(image);
+            glyphs[i].Image = default;
+        }
+        uint id;
+        fixed (byte* p = atlas) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedGrayscale, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         int* swizzle = stackalloc int[] { (int)One, (int)One, (int)One, (int)Red };
         bind(Texture2DTarget, id);
         parameters(Texture2DTarget, SwizzleRgba, swizzle);
         bind(Texture2DTarget, 0);
-        for (int i = 0; i < Codepoints.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-        return new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     private void Failed(string path)

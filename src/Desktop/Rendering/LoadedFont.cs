@@ -13,6 +13,9 @@ internal sealed class LoadedFont
     public unsafe LoadedFont(Font font, bool builtin)
     {
         Font = font;
+        // All of a glyph's coverage lies inside its rectangle, and filtering reaches at most a
+        // texel past it: the padding beyond that is clear, and drawing it cost fragments for nothing.
+        DrawFont = font with { GlyphPadding = Math.Min(font.GlyphPadding, DrawPadding) };
         Builtin = builtin;
         BaseSize = Math.Max(1, font.BaseSize);
         _advance = new float[Math.Max(0, font.GlyphCount)];
@@ -28,6 +31,12 @@ internal sealed class LoadedFont
     }
 
     public Font Font { get; }
+
+    /// <summary>Texels drawn around each glyph's rectangle.</summary>
+    public const int DrawPadding = 1;
+
+    /// <summary>The font to draw with: <see cref="Font"/> with its glyphs' quads only a texel larger than their rectangles.</summary>
+    public Font DrawFont { get; }
     public int BaseSize { get; }
 
     /// <summary>raylib's own font: small pixel art, drawn with letter spacing.</summary>

@@ -80,7 +80,7 @@ internal sealed class TextRenderer : IDisposable
     /// </summary>
     private unsafe void DrawOutline(LabelLayout layout, LoadedFont font, TextAlignment align, float x0, float x1, float top, float size, float dx, float dy, RColor tint)
     {
-        var f = font.Font;
+        var f = font.DrawFont;
         float spacing = font.Spacing(size);
         float scale = size / f.BaseSize;
         float texelsPerPixel = 1f / scale;
@@ -167,7 +167,7 @@ internal sealed class TextRenderer : IDisposable
                 if (len == 0) continue;
                 var (x, y) = LineOrigin(layout, l, align, x0, x1, top, size);
                 var pos = new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y));
-                Raylib.DrawTextCodepoints(font.Font, cps + layout.LineStart[l], len, pos, size, spacing, tint);
+                Raylib.DrawTextCodepoints(font.DrawFont, cps + layout.LineStart[l], len, pos, size, spacing, tint);
             }
         }
     }

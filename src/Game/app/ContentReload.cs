@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using CrowdArena.Content;
 using CrowdArena.Content.Themes;
 using CrowdArena.Levels;
@@ -175,7 +174,7 @@ public sealed class ContentReload : IDisposable
 
     private static string? Fingerprint(string path)
     {
-        try { return Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))); }
+        try { return Convert.ToHexString(Sha256.HashData(File.ReadAllBytes(path))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 

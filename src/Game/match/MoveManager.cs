@@ -88,7 +88,9 @@ public partial class MoveManager : Component
         {
             var m = moveList[i];
             m.t += dt;
-            PlaceFlown(m.tr, CurveManager.Curve(m.start, m.mid, m.EndPoint, m.speed.Evaluate(m.t)));
+            // The progress first: points held across the curve's call would go through the stack.
+            float progress = m.speed.Evaluate(m.t);
+            PlaceFlown(m.tr, CurveManager.Curve(m.start, m.mid, m.EndPoint, progress));
             if (m.t < 1f) continue;
             // Out of the list before its hooks run, so a hook may send the same object off again.
             moveList.RemoveAt(i);

@@ -58,9 +58,10 @@ public partial class RankScript : Component
             if (i == 3 && me > 3) ShowPlayer(row, _list[me - 1], me);
             else ShowCrowd(row, _list[i]);
         }
+        // Each row is switched to where it ends up at once: the fourth row of a player among the
+        // first three stays off rather than going on and off again at every sort.
         int enemies = LevelManager.scr?.enemyCount ?? 0;
-        for (int i = 0; i < places.Length; i++) places[i].o?.SetActive(i <= enemies);
-        if (places.Length > 3) places[3].o?.SetActive(me > 3);
+        for (int i = 0; i < places.Length; i++) places[i].o?.SetActive(i <= enemies && (i != 3 || me > 3));
 
         var leader = _list[0];
         if (preFirst == null || preFirst != leader) gm.crown?.ChangeCrown(leader);

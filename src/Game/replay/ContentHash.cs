@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using CrowdArena.Platform;
 
 namespace CrowdArena.Replay;
 
@@ -13,7 +13,7 @@ public static class ContentHash
     /// <summary>Thirty-two hex digits; the hash of an empty string when the folder is missing.</summary>
     public static string Of(string contentRoot)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var sha = new Sha256();
         if (Directory.Exists(contentRoot))
         {
             var files = new List<string>();
@@ -25,9 +25,9 @@ public static class ContentHash
                 byte[] bytes;
                 try { bytes = File.ReadAllBytes(Path.Combine(contentRoot, rel)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { bytes = Encoding.UTF8.GetBytes("unreadable: " + e.GetType().Name); }
-                sha.AppendData(Encoding.UTF8.GetBytes(rel));
-                sha.AppendData(BitConverter.GetBytes((long)bytes.Length));
-                sha.AppendData(bytes);
+                sha.Append(Encoding.UTF8.GetBytes(rel));
+                sha.Append(BitConverter.GetBytes((long)bytes.Length));
+                sha.Append(bytes);
             }
         }
         return Convert.ToHexStringLower(sha.GetHashAndReset().AsSpan(0, 16));

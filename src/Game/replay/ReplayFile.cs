@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 using CrowdArena.Platform;
 using CrowdArena.Sdk;
@@ -35,7 +34,7 @@ public static class ReplayFile
         Magic.CopyTo(file);
         BitConverter.TryWriteBytes(file.AsSpan(8), (ushort)FormatVersion);
         BitConverter.TryWriteBytes(file.AsSpan(10), body.Length);
-        SHA256.HashData(body).AsSpan(0, ChecksumBytes).CopyTo(file.AsSpan(14));
+        Sha256.HashData(body).AsSpan(0, ChecksumBytes).CopyTo(file.AsSpan(14));
         body.CopyTo(file, HeaderBytes);
         return file;
     }
@@ -89,7 +88,7 @@ public static class ReplayFile
         if (length < 0 || length != file.Length - HeaderBytes)
             throw new ReplayFileException($"{name} is damaged or cut short (it should hold {length} bytes after its header, it holds {file.Length - HeaderBytes})");
         var body = file.AsSpan(HeaderBytes);
-        if (!SHA256.HashData(body).AsSpan(0, ChecksumBytes).SequenceEqual(file.AsSpan(14, ChecksumBytes)))
+        if (!Sha256.HashData(body).AsSpan(0, ChecksumBytes).SequenceEqual(file.AsSpan(14, ChecksumBytes)))
             throw new ReplayFileException($"{name} is damaged (its checksum does not match)");
         try
         {

@@ -28,10 +28,14 @@ internal sealed class EulerState
     public void Set(int axis, float degrees)
     {
         Sync(force: false);
-        if (axis == 0) _euler.X = degrees;
-        else if (axis == 1) _euler.Y = degrees;
-        else _euler.Z = degrees;
-        _transform.LocalRotation = Transform.QuaternionFromEuler(_euler);
+        // Changed in a local: an axis written into the field and the three read back at once
+        // would wait for the write.
+        var euler = _euler;
+        if (axis == 0) euler.X = degrees;
+        else if (axis == 1) euler.Y = degrees;
+        else euler.Z = degrees;
+        _euler = euler;
+        _transform.LocalRotation = Transform.QuaternionFromEuler(euler);
         _written = _transform.LocalRotation;
     }
 

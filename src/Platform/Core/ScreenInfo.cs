@@ -19,7 +19,13 @@ public sealed class ScreenInfo
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
     /// <summary>The part of the screen not covered by notches or rounded corners; the whole screen on a desktop.</summary>
-    public Rect DeviceSafeArea => _safeArea ?? new Rect(0, 0, Width, Height);
+    public Rect DeviceSafeArea
+    {
+        // Inlined like the safe area below: a rectangle returned from a call is written a side at
+        // a time and read back in halves, which waits for the writes.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => _safeArea ?? new Rect(0, 0, Width, Height);
+    }
 
     /// <summary>Pixels along the bottom and top edges taken by an overlay of our own (an ad banner).</summary>
     public float BottomInset { get; set; }
@@ -32,6 +38,7 @@ public sealed class ScreenInfo
     /// </summary>
     public Rect SafeArea
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             var s = DeviceSafeArea;

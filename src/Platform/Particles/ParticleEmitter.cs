@@ -200,6 +200,8 @@ public class ParticleEmitter : Component
 
     protected internal override void OnAfterFrame()
     {
+        // Nothing alive and nothing to make: the body was emptied when the last particle went.
+        if (!_playing && _count == 0 && (_body == null || _body.Count == 0)) return;
         float dt = Time.DeltaTime;
         if (dt > 0f)
         {
@@ -218,20 +220,31 @@ public class ParticleEmitter : Component
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(Transform.Rotation)) / (scale != 0f ? scale : 1f);
         }
         float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
-        for (int i = 0; i < _count; i++)
+        // Axis by axis in locals: the same sums and products as with vectors, without the vectors
+        // going through the stack at every particle.
+        float gx = gravity.X, gy = gravity.Y, gz = gravity.Z;
+        var particles = _particles;
+        int count = _count;
+        for (int i = 0; i < count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                p = _particles[--_count]; // the last one takes its place and is looked at next
+                p = particles[--count]; // the last one takes its place and is looked at next
                 i--;
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity) * keep;
-            p.Position += p.Velocity * dt;
+            float vx = (p.Velocity.X + gx) * keep, vy = (p.Velocity.Y + gy) * keep, vz = (p.Velocity.Z + gz) * keep;
+            p.Velocity.X = vx;
+            p.Velocity.Y = vy;
+            p.Velocity.Z = vz;
+            p.Position.X += vx * dt;
+            p.Position.Y += vy * dt;
+            p.Position.Z += vz * dt;
             if (p.Spin != 0f) Turn(ref p.Rotation, p.SpinAxis, 0.5f * p.Spin * dt);
         }
+        _count = count;
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ internal sealed class BroadPhaseGrid
     public const int MaxCells = 256;
     private const float InvCell = 1f / CellSize;
     private const int BucketBits = 12;
+    private const int Side = 1 << (BucketBits / 2);
     private const int Limit = 1 << 24;
 
     private readonly int[] _head = new int[1 << BucketBits];
@@ -149,7 +150,9 @@ internal sealed class BroadPhaseGrid
 
     private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v * InvCell), -Limit, Limit);
 
-    private static int Bucket(int x, int z) => (int)((((uint)x * 0x9E3779B1u) ^ ((uint)z * 0x85EBCA77u)) >> (32 - BucketBits));
+    // The cells of any 64 × 64 stretch (256 units a side, more than an arena) each have a bucket of
+    // their own, so a query walks only what lies in its cells; cells further apart share.
+    private static int Bucket(int x, int z) => ((x & (Side - 1)) << (BucketBits / 2)) | (z & (Side - 1));
 
     private int NewEntry()
     {

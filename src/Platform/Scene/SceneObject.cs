@@ -35,7 +35,28 @@ public sealed class SceneObject
     internal UIRect? Rect { get; private set; }
 
     /// <summary>Finds the rectangle again after a component left or was destroyed.</summary>
-    internal void RefreshRect() => Rect = GetComponent<UIRect>();
+    internal void RefreshRect()
+    {
+        Rect = GetComponent<UIRect>();
+        MarkLayout();
+    }
+
+    /// <summary>This object's rectangle and everything below it are laid out at the next layout.</summary>
+    internal bool LayoutSelf;
+
+    /// <summary>Something at or below this object is to be laid out at the next layout.</summary>
+    internal bool LayoutBelow;
+
+    /// <summary>
+    /// Marks this object for the next UI layout: its rectangle or what the layout of its subtree
+    /// works from changed, it came into the hierarchy, or it was switched on (while it was off its
+    /// rectangles were passed over). Its ancestors are marked as leading to it.
+    /// </summary>
+    internal void MarkLayout()
+    {
+        LayoutSelf = true;
+        for (var p = Parent; p != null; p = p.Parent) p.LayoutBelow = true;
+    }
 
     /// <summary>The engine this object lives in; null while detached.</summary>
     public Engine? Engine { get; private set; }
@@ -83,6 +104,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
 
+        MarkLayout();
         var engine = parent?.Engine ?? Engine;
         var scene = parent != null ? parent.Scene : oldScene;
         if (parent == null && scene != null) scene.AddRootInternal(this);
@@ -134,7 +156,11 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Owner = this;
         _components.Add(component);
-        if (Rect == null && component is UIRect rect) Rect = rect;
+        if (Rect == null && component is UIRect rect)
+        {
+            Rect = rect;
+            MarkLayout();
+        }
         if (Engine != null)
         {
             Engine.Register(component);
@@ -283,6 +309,7 @@ public sealed class SceneObject
         bool now = parentActive && _activeSelf;
         bool changed = now != ActiveInHierarchy;
         ActiveInHierarchy = now;
+        if (now && (changed || forceNotify) && Rect != null) MarkLayout();
         if (Engine != null && (changed || forceNotify))
         {
             if (now)

@@ -15,6 +15,11 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // The world matrix turned round, kept until the placement changes: children placed in world
+    // terms under a parent that stays put (a crowd in the arena, a marker on its canvas) need it
+    // every frame.
+    private Matrix4x4 _inverse;
+    private bool _inverseKnown;
 
     /// <summary>Goes up each time this placement (or an ancestor's) changes after it was last read.</summary>
     internal int Version;
@@ -103,8 +108,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        if (!_inverseKnown)
+        {
+            Matrix4x4.Invert(_world, out _inverse);
+            _inverseKnown = true;
+        }
+        return Vector3.Transform(world, _inverse);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -145,13 +155,19 @@ public sealed class Transform
             y.X, y.Y, y.Z, 0,
             z.X, z.Y, z.Z, 0,
             0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        var q = Quaternion.CreateFromRotationMatrix(m);
+        // Gathered part by part before it is normalised whole (see QuaternionFromEuler).
+        return Quaternion.Normalize(new Vector4(q.X, q.Y, q.Z, q.W).AsQuaternion());
     }
 
     public static Quaternion QuaternionFromEuler(Vector3 degrees)
     {
         const float k = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * k, degrees.X * k, degrees.Z * k);
+        var q = Quaternion.CreateFromYawPitchRoll(degrees.Y * k, degrees.X * k, degrees.Z * k);
+        // Gathered part by part: the rotation is made a part at a time, and read whole (as the
+        // setters normalise it) straight after, the read would wait for the four writes. The
+        // values are the same.
+        return new Vector4(q.X, q.Y, q.Z, q.W).AsQuaternion();
     }
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
@@ -217,5 +233,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _inverseKnown = false;
     }
 }

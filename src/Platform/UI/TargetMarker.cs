@@ -26,6 +26,9 @@ public sealed class TargetMarker : WorldFollower
     private TargetMarkerLayout? _layout;
     private Vector2 _inward;
     private float _scale;
+    private Quaternion _turn;
+    private Vector2 _turnFor;
+    private bool _turnKnown;
 
     /// <summary>The arrow: an image turned to point along its +x side.</summary>
     public UIImage? Arrow { get; set; }
@@ -204,7 +207,7 @@ public sealed class TargetMarker : WorldFollower
         // the target's sideways and upward offsets scaled as the projection scales them; that
         // holds in front of the camera (the screen point's direction, before dividing by the
         // distance) and behind it, where the projected point would be mirrored through the centre.
-        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float tan = camera.HalfTan;
         var d = new Vector2(local.X / (tan * camera.Aspect) * screen.Width, local.Y / tan * screen.Height);
         float len = d.Length();
         d = len > 1e-6f ? d / len : new Vector2(0, -1);
@@ -231,7 +234,14 @@ public sealed class TargetMarker : WorldFollower
         Show(true, _hasValue && Label != null);
         if (Arrow != null)
         {
-            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(Direction.Y, Direction.X));
+            // A marker moved along the edge by its layout keeps its direction: its turn is known.
+            if (!_turnKnown || Direction != _turnFor)
+            {
+                _turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(Direction.Y, Direction.X));
+                _turnFor = Direction;
+                _turnKnown = true;
+            }
+            var rotation = _turn;
             var t = Arrow.Transform;
             if (t.LocalRotation != rotation) t.LocalRotation = rotation;
             Arrow.Rect.SetLocalPoint(Vector2.Zero);

@@ -12,10 +12,35 @@ public sealed class UIRect : Component
     private Vector2 _lastAnchorRef;
     private bool _hasAnchorRef;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f), _sizeDelta = new(100, 100);
+
+    // A change of what the layout works from marks this rectangle (and what hangs below it) for
+    // the next layout; the rest of the tree is passed over.
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set { if (value != _anchorMin) { _anchorMin = value; Changed(); } }
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set { if (value != _anchorMax) { _anchorMax = value; Changed(); } }
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set { if (value != _pivot) { _pivot = value; Changed(); } }
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set { if (value != _sizeDelta) { _sizeDelta = value; Changed(); } }
+    }
+
+    private void Changed() => Owner?.MarkLayout();
 
     /// <summary>The size in own units, after layout.</summary>
     public Vector2 Size { get; private set; } = new(100, 100);
@@ -70,7 +95,13 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The rectangle in own local units, relative to the pivot.</summary>
-    public Rect LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
+    public Rect LocalRect
+    {
+        // Inlined, so the rectangle stays in registers: returned from a call, it is written a
+        // side at a time and read back in halves, which waits for the writes.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
+    }
 
     /// <summary>The rectangle on the screen in pixels (bottom-left origin), ignoring rotation.</summary>
     public Rect ScreenRect

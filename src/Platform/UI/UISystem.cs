@@ -88,16 +88,28 @@ public sealed class UISystem
         LayoutTree(c.Owner);
     }
 
-    private static void LayoutTree(SceneObject o) => LayoutTree(o, o.Parent?.Rect);
+    private static void LayoutTree(SceneObject o) => LayoutTree(o, o.Parent?.Rect, false);
 
-    // Each rectangle is laid out in its parent's, which the walk has in hand.
-    private static void LayoutTree(SceneObject o, UIRect? parentRect)
+    // Each rectangle is laid out in its parent's, which the walk has in hand. A rectangle depends
+    // on its own anchors, pivot and size and on its parent's size and pivot alone, so the walk
+    // goes only where something was marked (see SceneObject.MarkLayout), and below a rectangle
+    // whose size came out different. What is switched off is passed over and keeps its marks.
+    private static void LayoutTree(SceneObject o, UIRect? parentRect, bool force)
     {
         if (!o.ActiveInHierarchy) return;
+        force |= o.LayoutSelf;
+        if (!force && !o.LayoutBelow) return;
+        o.LayoutSelf = false;
+        o.LayoutBelow = false;
         var rect = o.Rect;
-        rect?.Layout(parentRect);
+        if (rect != null && force)
+        {
+            var size = rect.Size;
+            rect.Layout(parentRect);
+            if (rect.Size != size) force = true;
+        }
         var children = o.ChildList;
-        for (int i = 0; i < children.Count; i++) LayoutTree(children[i], rect);
+        for (int i = 0; i < children.Count; i++) LayoutTree(children[i], rect, force);
     }
 
     /// <summary>The pointer-catching graphics under a screen point, topmost first.</summary>

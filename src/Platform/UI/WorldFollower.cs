@@ -63,7 +63,7 @@ public abstract class WorldFollower : Component
     {
         local = Vector3.Transform(world, camera.WorldToCamera);
         var screen = camera.Engine.Screen;
-        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float tan = camera.HalfTan;
         float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
         float ndcX = local.X / (z * tan * camera.Aspect);
         float ndcY = local.Y / (z * tan);

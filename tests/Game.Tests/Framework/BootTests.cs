@@ -26,8 +26,9 @@ public class BootTests
     {
         using var h = new GameHarness();
         double at = LoadedAt(h);
-        // "Init" finishes at 0.25 s, then a 0.375 s fade to black.
-        Assert.InRange(at, 0.6, 0.66);
+        // "Init" finishes at 0.25 s, then the fade to black (the content's fade time).
+        double expected = 0.25 + SA.Settings.otherSettings.fadeTime;
+        Assert.InRange(at, expected - 0.025, expected + 0.035);
 
         var boot = SA.Init!.Owner;
         Assert.Contains(boot, h.Engine.PersistentScene.Roots);
@@ -95,8 +96,8 @@ public class BootTests
         var calls = new List<string>();
         FadeScript.StartFade(true, () => calls.Add("first"));
         Assert.True(fade.image.RaycastTarget);
-        h.Seconds(0.2);
-        Assert.InRange(fade.image.Color.A, 0.4f, 0.7f);
+        h.Seconds(SA.Settings.otherSettings.fadeTime * 0.5);
+        Assert.InRange(fade.image.Color.A, 0.35f, 0.7f);
         FadeScript.StartFade(false, () => calls.Add("second"));
         Assert.Equal(1f, fade.image.Color.A);
         h.Seconds(0.5);
