@@ -40,6 +40,7 @@ public static class AnswersBuilder
         var hud = ui.FindDeep("pan_" + PanelType.game)!;
         answers.flash = EdgeGlow(hud);
         answers.ruleLine = Rule(hud.Find("pan_safeArea") ?? hud);
+        answers.banner = hud.FindDeep("BannerArea")?.GetComponent<FeedbackScript>();
         if (ui.FindDeep("CountLabels") is { } labels) answers.propLock = Lock(labels);
         if (ui.FindDeep("pan_" + PanelType.win) is { } win) Confetti(win);
 

@@ -35,7 +35,7 @@ public static class GameSceneUI
         var start = joystick.AddComponent(new ButtonClick { callOnHold = true, singleClick = true });
         start.onClick.AddListener(gm.GameStart);
         var stick = joystick.AddComponent(new Joystick());
-        joystick.AddComponent(new JoystickStart { joystick = stick, button = start });
+        joystick.AddComponent(new JoystickStart { joystick = stick, button = start, gm = gm, panelManager = panels });
 
         Menu(canvas, gm, panels, spawnManager);
         // By keys or pad the menu starts on the hint in the middle: Enter (the pad's A) there starts the match.
