@@ -6,8 +6,8 @@ using CrowdArena.Content.Art;
 using CrowdArena.Desktop;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
-using Color = CrowdArena.Platform.Color;
 using static Bench.TestScenePieces;
+using Color = CrowdArena.Platform.Color;
 
 namespace Bench;
 

@@ -35,6 +35,6 @@ public sealed class MatchRecord
     public int cupsBefore;
     public int cupsAfter;
 
-    internal double startedAt;
-    internal bool closed;
+    internal double StartedAt;
+    internal bool Closed;
 }

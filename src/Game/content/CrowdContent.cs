@@ -53,10 +53,7 @@ public sealed class CrowdContent
     }
 
     /// <summary>The tables are read again on the next request (their files changed).</summary>
-    public static void Forget(Engine engine)
-    {
-        engine.Services.Remove<Cache>();
-    }
+    public static void Forget(Engine engine) => engine.Services.Remove<Cache>();
 
     public static CrowdContent Read(ResourceStore resources)
     {
