@@ -17,6 +17,9 @@ public static class GameScene
     /// <summary>Degrees the match camera looks down.</summary>
     public const float MatchCameraPitch = 46f;
 
+    /// <summary>The word beside the arrow that points back into the zone.</summary>
+    public const string ZoneArrowText = "ZONE";
+
     public static void Build(Scene scene)
     {
         // A process started here goes through boot first; after boot this copy removes itself.
@@ -89,6 +92,7 @@ public static class GameScene
                 crowds.AddChild(gm.allPlayers[i].Owner);
             }
             Markers(ui, gm.allPlayers);
+            ZoneArrow(scene, ui, gm);
             MatchHudUI.CountLabels(ui, gm.allPlayers);
             scene.Add(AnswersBuilder.Build(gm, ui, cameraObj, gm.allPlayers));
             player = gm.allPlayers[0];
@@ -197,6 +201,28 @@ public static class GameScene
             o.SetActive(false);
             holder.AddChild(o);
         }
+    }
+
+    /// <summary>
+    /// The way back into the zone: a red arrow among the edge markers while the player's crowd
+    /// stands outside it, larger than the crowds' arrows and with "ZONE" where theirs have a number.
+    /// </summary>
+    private static void ZoneArrow(Scene scene, SceneObject ui, GameManager gm)
+    {
+        var holder = ui.FindDeep("Markers")!;
+        var aim = new SceneObject("ZoneArrowAim");
+        scene.Add(aim);
+        var o = new SceneObject("ZoneArrow");
+        o.AddComponent<UIRect>();
+        var arrow = new SceneObject("Arrow");
+        arrow.AddComponent(new UIRect { SizeDelta = new Vector2(84, 84) });
+        var image = arrow.AddComponent(new UIImage { Shape = ImageShape.Arrow, RaycastTarget = false });
+        o.AddChild(arrow);
+        var marker = o.AddComponent(new TargetMarker { Target = aim.Transform, Arrow = image, Margin = 64f, LabelDistance = 86f, Color = Color.FromHex("#E5484D") });
+        marker.SetText(ZoneArrowText);
+        o.SetActive(false);
+        holder.AddChild(o);
+        holder.AddComponent(new ZonePointer { player = gm.allPlayers[0], zone = gm.zone?.zoneCircle, warning = gm.objWarn, marker = marker, aim = aim.Transform });
     }
 
     /// <summary>The screens over the arena hide the world's labels and the edge markers while they are up.</summary>

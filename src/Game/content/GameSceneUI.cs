@@ -90,20 +90,21 @@ public static class GameSceneUI
         Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.19f), new Vector2(620, 70), Vector2.Zero);
 
         // Right of the level pill: the wave's name over its countdown.
-        var wave = Ui.Box(safe, "WaveInfo", new Vector2(1, 1), new Vector2(196, 140), new Vector2(-14, -36), new Vector2(1, 1));
-        var name = Ui.Label(wave, "WaveName", new Vector2(0.5f, 1f), new Vector2(196, 42), new Vector2(0, -21), "WAVE 1", 28, TextType.t2, Color.White);
+        var wave = Ui.Box(safe, "WaveInfo", new Vector2(1, 1), new Vector2(204, 140), new Vector2(-14, -36), new Vector2(1, 1));
+        var name = Ui.Label(wave, "WaveName", new Vector2(0.5f, 1f), new Vector2(204, 42), new Vector2(0, -21), "WAVE 1", 28, TextType.t2, Color.White);
         wave.AddComponent(new WaveNameLabel { txt = name });
 
-        var timerObj = Ui.Box(wave, "WaveTimer", new Vector2(0.5f, 0f), new Vector2(196, 92), new Vector2(0, 46));
+        var timerObj = Ui.Box(wave, "WaveTimer", new Vector2(0.5f, 0f), new Vector2(204, 92), new Vector2(0, 46));
         var pill = Ui.Stretch(timerObj, "Pill");
         Ui.Image(pill, Pill, cornerRadius: 46);
-        var ringBack = Ui.Box(pill, "ClockBack", new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(42, 0));
+        var ringBack = Ui.Box(pill, "ClockBack", new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(36, 0));
         Ui.Image(ringBack, Color.White.WithAlpha(0.25f)).Shape = ImageShape.Ellipse;
-        var clock = Ui.Box(pill, "Clock", new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(42, 0));
+        var clock = Ui.Box(pill, "Clock", new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(36, 0));
         var fill = Ui.Image(clock, Gold);
         fill.Shape = ImageShape.Ellipse;
         fill.FillMethod = ImageFillMethod.Radial360;
-        var time = Ui.Label(pill, "Time", new Vector2(1f, 0.5f), new Vector2(124, 84), new Vector2(-70, 0), "0.0", 48, TextType.t1, Color.White);
+        // Wide enough for a wave of 100 seconds or more ("100.0") on one line.
+        var time = Ui.Label(pill, "Time", new Vector2(1f, 0.5f), new Vector2(142, 84), new Vector2(-72, 0), "0.0", 46, TextType.t1, Color.White);
         pill.SetActive(false);
         gm.timerScript = timerObj.AddComponent(new TimerScript { txt = time, active = pill, imgFill = fill });
 
