@@ -1,4 +1,6 @@
 using System.Globalization;
+using CrowdArena.App;
+using CrowdArena.Bot;
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
 using StandardAssets;

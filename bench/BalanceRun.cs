@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using CrowdArena.App;
+using CrowdArena.Bot;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using CrowdArena.App;
+using CrowdArena.Content;
+using CrowdArena.Content.Bodies;
 using CrowdArena.Desktop;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;

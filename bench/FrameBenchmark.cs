@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using CrowdArena.App;
 using CrowdArena.Platform;
 
 namespace Bench;

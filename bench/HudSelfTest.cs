@@ -1,8 +1,8 @@
 using System.Numerics;
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
-using Color = CrowdArena.Platform.Color;
 using static Bench.TestScenePieces;
+using Color = CrowdArena.Platform.Color;
 
 namespace Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using CrowdArena.App;
 using CrowdArena.Desktop;
 using CrowdArena.Platform;
 using StandardAssets;

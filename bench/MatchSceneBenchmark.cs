@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using CrowdArena.App;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using CrowdArena.App;
+using CrowdArena.Bot;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 
 namespace Bench;
 

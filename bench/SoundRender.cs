@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CrowdArena.Content.Audio;
 using CrowdArena.Platform;
 
 namespace Bench;

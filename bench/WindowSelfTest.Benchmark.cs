@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using CrowdArena.Content.Art;
 using CrowdArena.Desktop;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
-using Color = CrowdArena.Platform.Color;
 using static Bench.TestScenePieces;
+using Color = CrowdArena.Platform.Color;
 
 namespace Bench;
 

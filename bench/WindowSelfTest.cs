@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Desktop;
 using CrowdArena.Desktop.Rendering;
 using CrowdArena.Platform;
-using Color = CrowdArena.Platform.Color;
 using static Bench.TestScenePieces;
+using Color = CrowdArena.Platform.Color;
 
 namespace Bench;
 

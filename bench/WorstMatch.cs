@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using CrowdArena.App;
+using CrowdArena.Bot;
 using CrowdArena.Platform;
 using StandardAssets;
 

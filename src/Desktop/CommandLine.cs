@@ -1,5 +1,6 @@
 using System.Globalization;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 
 namespace CrowdArena.Desktop;
 

@@ -78,7 +78,7 @@ internal static unsafe partial class GlProbe
             try
             {
                 string? coreVersion = null, coreGlsl = null, renderer = null, offered = null;
-                var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)glXGetProcAddressARB("glXCreateContextAttribsARB"u8);
+                var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)GetProcAddress("glXCreateContextAttribsARB"u8);
                 if (create != null)
                 {
                     int* core = stackalloc int[] { GLX_CONTEXT_MAJOR_VERSION_ARB, 3, GLX_CONTEXT_MINOR_VERSION_ARB, 3, GLX_CONTEXT_PROFILE_MASK_ARB, GLX_CONTEXT_CORE_PROFILE_BIT_ARB, 0 };
@@ -187,7 +187,7 @@ internal static unsafe partial class GlProbe
     [LibraryImport(GL)]
     private static partial nint glGetString(uint name);
 
-    private static nint glXGetProcAddressARB(ReadOnlySpan<byte> name)
+    private static nint GetProcAddress(ReadOnlySpan<byte> name)
     {
         fixed (byte* p = name) return glXGetProcAddressARB(p);
     }

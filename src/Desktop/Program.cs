@@ -1,5 +1,9 @@
+using CrowdArena.App;
+using CrowdArena.Bot;
 using CrowdArena.Desktop;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+using CrowdArena.Replay;
 using StandardAssets;
 
 WindowsConsole.AttachToParent();

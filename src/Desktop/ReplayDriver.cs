@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdArena.Replay;
 using Raylib_cs;
 
 namespace CrowdArena.Desktop;

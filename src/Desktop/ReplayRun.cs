@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using CrowdArena.App;
 using CrowdArena.Platform;
+using CrowdArena.Replay;
 
 namespace CrowdArena.Desktop;
 

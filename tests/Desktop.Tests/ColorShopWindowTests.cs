@@ -1,4 +1,6 @@
 using System.Numerics;
+using CrowdArena.App;
+using CrowdArena.Content;
 using CrowdArena.Platform;
 using StandardAssets;
 using RColor = Raylib_cs.Color;

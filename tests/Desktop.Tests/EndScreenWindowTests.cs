@@ -1,3 +1,4 @@
+using CrowdArena.App;
 using CrowdArena.Platform;
 using StandardAssets;
 using RColor = Raylib_cs.Color;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CrowdArena.App;
 using CrowdArena.Platform;
 
 namespace CrowdArena.Desktop.Tests;

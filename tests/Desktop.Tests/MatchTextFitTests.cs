@@ -1,4 +1,7 @@
+using CrowdArena.App;
+using CrowdArena.Content;
 using CrowdArena.Desktop.Rendering;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 using Raylib_cs;
 
@@ -79,6 +82,12 @@ public sealed class MatchTextFitTests
                 foreach (var name in names) LineWidth("ranking row " + place.o!.Name, place.txtName!, 1f, name);
             foreach (var (what, line) in new[] { ("kill feed", gm.killDisplay!), ("end screen line", gm.killDisplayEnd!) })
                 foreach (var name in names) LineWidth(what, line.txt!, 1f, name);
+
+            // The wave clock shows the whole of the longest wave the shipped levels have for a moment at its start.
+            var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Levels"), "*.json");
+            float longest = levels.SelectMany(f => LevelLayoutReader.ReadFile(f).waves).Max(w => w.time);
+            foreach (var t in new[] { longest, 99.9f, 8.8f })
+                LineWidth("wave clock", gm.timerScript!.txt!, 1f, t.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
 
             Assert.True(problems.Count == 0, string.Join("\n", problems));
         }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using CrowdArena.App;
+using CrowdArena.Content;
 using CrowdArena.Platform;
+using CrowdArena.Replay;
 using StandardAssets;
 
 namespace CrowdArena.Desktop.Tests;

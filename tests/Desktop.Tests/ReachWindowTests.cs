@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdArena.App;
 using CrowdArena.Platform;
 using StandardAssets;
 using RColor = Raylib_cs.Color;
@@ -66,7 +67,7 @@ public sealed class ReachWindowTests
     private static void Observe(Engine engine, Watch w, string dir)
     {
         var gm = GameManager.scr;
-        if (engine.ActiveScene.BuildIndex != GameSetup.GameSceneIndex || gm == null ) return;
+        if (engine.ActiveScene.BuildIndex != GameSetup.GameSceneIndex || gm == null) return;
         double now = engine.Time.RealTime;
         var player = gm.allPlayers[0];
         var foe = gm.allPlayers[1];

@@ -416,10 +416,10 @@ public class MarkerTests
     public void A_label_kept_clear_steps_sideways_off_a_block_to_its_nearer_side_and_others_stay_under_it()
     {
         var f = Make();
-        var (rect, Label) = LabelsBesideABlock(f, new WorldLabelLayout());
+        var (rect, label) = LabelsBesideABlock(f, new WorldLabelLayout());
 
-        var mine = Label(new Vector3(0, 0, 20), true);
-        var other = Label(new Vector3(-6, 0, 20), false);
+        var mine = label(new Vector3(0, 0, 20), true);
+        var other = label(new Vector3(-6, 0, 20), false);
         f.Host.Frame();
         f.Engine.UI.Layout();
 
@@ -442,11 +442,11 @@ public class MarkerTests
     public void With_hiding_on_a_label_that_would_stand_on_a_block_fades_takes_no_room_and_comes_back_when_clear()
     {
         var f = Make();
-        var (_, Label) = LabelsBesideABlock(f, new WorldLabelLayout { HideUnderKeepOut = true });
+        var (_, label) = LabelsBesideABlock(f, new WorldLabelLayout { HideUnderKeepOut = true });
         // One on the block, one just above that would be lifted over it; the player's own keeps clear.
-        var under = Label(new Vector3(-6, 0, 20), false);
-        var above = Label(new Vector3(-6, 0.2f, 20), false);
-        var mine = Label(new Vector3(0, 0, 20), true);
+        var under = label(new Vector3(-6, 0, 20), false);
+        var above = label(new Vector3(-6, 0.2f, 20), false);
+        var mine = label(new Vector3(0, 0, 20), true);
         f.Host.Frame();
         f.Engine.UI.Layout();
         Assert.True(under.UnderKeepOut);

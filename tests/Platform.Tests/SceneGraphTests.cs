@@ -122,10 +122,7 @@ public class SceneGraphTests
         Assert.Equal(1, e.ActiveScene.BuildIndex);
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-    }
+    private static void AssertNear(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void A_cameras_view_follows_every_change_of_its_placement_its_own_or_an_ancestors()

@@ -183,7 +183,8 @@ internal sealed unsafe class SoundDevice : IDisposable
                 Volatile.Write(ref _feeding, null);
                 Raylib.UnloadAudioStream(stream);
                 Raylib.CloseAudioDevice();
-            }) { IsBackground = true, Name = "sound close" };
+            })
+            { IsBackground = true, Name = "sound close" };
             close.Start();
             if (!close.Join(TimeSpan.FromMilliseconds(Math.Max(100, CloseWait.TotalMilliseconds - (Environment.TickCount64 - started))))) Abandoned = true;
         }

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 using CrowdArena.Platform;
+using CrowdArena.Replay;
+
+namespace CrowdArena.App;
 
 /// <summary>
 /// A bug report: F8 in the window, or the settings card's button, writes one zip into bugreports/

@@ -1,6 +1,13 @@
 using System.Collections.Concurrent;
+using CrowdArena.Content;
+using CrowdArena.Content.Themes;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+using CrowdArena.Replay;
+using CrowdArena.Sdk;
 using StandardAssets;
+
+namespace CrowdArena.App;
 
 /// <summary>
 /// Content that reloads, in development builds: a file edited under content/ while the window runs

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.App;
+
 /// <summary>Passes events on to the event-reporting layer and counts them by name for the run report.</summary>
 public sealed class CountingEventAnalytics : IEventAnalytics
 {

@@ -1,6 +1,8 @@
 using CrowdArena.Platform;
 using StandardAssets;
 
+namespace CrowdArena.App;
+
 /// <summary>What every host does when a run ends, however it ends (a closed window, a quit button, a signal).</summary>
 public static class GameExit
 {

@@ -1,4 +1,7 @@
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
+
+namespace CrowdArena.App;
 
 /// <summary>How to start the game: seed, folders, screen, and the developer switches of the command line.</summary>
 public sealed class GameOptions

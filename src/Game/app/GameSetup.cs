@@ -1,4 +1,10 @@
+using CrowdArena.Content;
+using CrowdArena.Content.Audio;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
+
+namespace CrowdArena.App;
 
 /// <summary>Creates the engine for the game: scenes, resources, services and the log file.</summary>
 public static class GameSetup

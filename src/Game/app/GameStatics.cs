@@ -1,6 +1,8 @@
 using System.Collections.Immutable;
 using System.Reflection;
 
+namespace CrowdArena.App;
+
 /// <summary>
 /// Process-wide state of the game (facade fields, caches, instance references), put back to the
 /// state of a fresh process. Every class that keeps such state declares its own

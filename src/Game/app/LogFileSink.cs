@@ -1,6 +1,8 @@
 using System.Globalization;
 using CrowdArena.Platform;
 
+namespace CrowdArena.App;
+
 /// <summary>
 /// Writes the engine's lines to engine.log as "   12.345 [Info] message (context)", piece by
 /// piece into one reused buffer: the match writes a line for every loose stickman it places, and

@@ -1,3 +1,5 @@
+namespace CrowdArena.App;
+
 /// <summary>One finished match as the run report lists it.</summary>
 public sealed class MatchRecord
 {
@@ -33,6 +35,6 @@ public sealed class MatchRecord
     public int cupsBefore;
     public int cupsAfter;
 
-    internal double startedAt;
-    internal bool closed;
+    internal double StartedAt;
+    internal bool Closed;
 }

@@ -1,5 +1,8 @@
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 using StandardAssets;
+
+namespace CrowdArena.App;
 
 /// <summary>
 /// Follows the matches of a run from outside the game, once a frame: a match begins when the
@@ -35,7 +38,7 @@ public sealed class MatchWatcher
             if (!running) return;
             var last = Matches.Count > 0 ? Matches[^1] : null;
             // A revive puts the same match back into play in the same scene.
-            if (last is { closed: false } && _scene == _engine.ActiveScene && PlayerScript.scr is { currentValue: > 0 })
+            if (last is { Closed: false } && _scene == _engine.ActiveScene && PlayerScript.scr is { currentValue: > 0 })
             {
                 Matches.RemoveAt(Matches.Count - 1);
                 last.result = null;
@@ -64,7 +67,7 @@ public sealed class MatchWatcher
             layout = LevelSpawnManager.currentLevel?.GetComponent<LevelInfo>()?.layoutNumber ?? spawn?.levelName ?? 0,
             coinsBefore = save?.currency ?? 0,
             cupsBefore = save?.cups ?? 0,
-            startedAt = _engine.Time.Time,
+            StartedAt = _engine.Time.Time,
         };
     }
 
@@ -73,7 +76,7 @@ public sealed class MatchWatcher
         var player = PlayerScript.scr;
         bool win = GameManager.scr?.win ?? false;
         m.result = win ? "win" : "lose";
-        m.seconds = Math.Round(_engine.Time.Time - m.startedAt, 3);
+        m.seconds = Math.Round(_engine.Time.Time - m.StartedAt, 3);
         if (player == null) return;
         m.place = win ? 1 : player.place + 1;
         m.kills = player.kills;
@@ -96,10 +99,10 @@ public sealed class MatchWatcher
     {
         if (Matches.Count == 0) return;
         var m = Matches[^1];
-        if (m.closed) return;
+        if (m.Closed) return;
         var save = SA.SaveData;
         m.coinsAfter = save?.currency ?? 0;
         m.cupsAfter = save?.cups ?? 0;
-        m.closed = true;
+        m.Closed = true;
     }
 }

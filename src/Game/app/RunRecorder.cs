@@ -1,6 +1,8 @@
 using CrowdArena.Platform;
 using StandardAssets;
 
+namespace CrowdArena.App;
+
 /// <summary>
 /// Watches one run of the game for the exit report: scene loads, frame times, the errors the
 /// engine logged, the matches played and the analytics events sent. Frame times go into

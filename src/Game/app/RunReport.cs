@@ -3,6 +3,8 @@ using System.Text.Json;
 using CrowdArena.Platform;
 using StandardAssets;
 
+namespace CrowdArena.App;
+
 /// <summary>The JSON summary of a run, written at exit with --report.</summary>
 public static class RunReport
 {

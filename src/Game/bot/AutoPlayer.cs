@@ -1,6 +1,9 @@
 using System.Numerics;
+using CrowdArena.App;
 using CrowdArena.Platform;
 using StandardAssets;
+
+namespace CrowdArena.Bot;
 
 /// <summary>
 /// A bot that plays the game through the same input a person uses: it puts a finger on the arena

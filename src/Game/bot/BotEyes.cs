@@ -1,7 +1,10 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
+
+namespace CrowdArena.Bot;
 
 /// <summary>
 /// What the bot can see of the screen: the crowds, loose stickmen and props inside the view (with

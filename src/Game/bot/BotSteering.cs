@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Bot;
+
 /// <summary>
 /// The bot's choice of where to walk, from what it sees: away from bigger crowds close by, back
 /// inside the zone when near its edge, else toward the best of a smaller crowd to eat, a prop it

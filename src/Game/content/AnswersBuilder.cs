@@ -1,6 +1,10 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// Puts the match's answers on the game scene and hands every crowd and the match controller the
@@ -36,6 +40,7 @@ public static class AnswersBuilder
         var hud = ui.FindDeep("pan_" + PanelType.game)!;
         answers.flash = EdgeGlow(hud);
         answers.ruleLine = Rule(hud.Find("pan_safeArea") ?? hud);
+        answers.banner = hud.FindDeep("BannerArea")?.GetComponent<FeedbackScript>();
         if (ui.FindDeep("CountLabels") is { } labels) answers.propLock = Lock(labels);
         if (ui.FindDeep("pan_" + PanelType.win) is { } win) Confetti(win);
 

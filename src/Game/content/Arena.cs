@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content;
+
 /// <summary>
 /// The arena: a round floor with a wide edge band (where the zone's decorations stand), in water
 /// with a lighter ring of shallows along the shore, or floating over a void on a rocky underside.

@@ -1,6 +1,9 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>The boot scene (build index 0): the boot object, the backdrop, the loading bar and the fade overlay.</summary>
 public static class BootScene

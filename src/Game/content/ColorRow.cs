@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content;
+
 /// <summary>One crowd colour: the stickmen's colour and the interface colour.</summary>
 public sealed class ColorRow
 {

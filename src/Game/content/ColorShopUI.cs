@@ -1,6 +1,10 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The colour shop on the menu: a card of the fifteen crowd colours that slides up over the upgrade
@@ -19,7 +23,7 @@ public static class ColorShopUI
     internal static void ResetStatics() => _slide = null;
 
     /// <summary>Builds the panel into the menu; returns it (null when the colour table cannot be read).</summary>
-    public static ColorPanel? Build(SceneObject menuSafeArea, GameManager gm)
+    public static ColorPanel? Build(SceneObject menuSafeArea, GameManager gm, LevelSpawnManager? spawnManager)
     {
         ColorRow[] colors;
         try { colors = CrowdContent.For(gm.Engine).Colors; }
@@ -65,7 +69,7 @@ public static class ColorShopUI
         {
             int col = i % 5, row = i / 5;
             var at = new Vector2((col - 2) * (Cell + 10), 90 - row * (Cell + 16));
-            Swatch(card, colors[i], at, panel);
+            Swatch(card, colors[i], at, panel, gm, spawnManager);
         }
         shade.SetActive(false);
         card.SetActive(false);
@@ -88,7 +92,7 @@ public static class ColorShopUI
         return c;
     }
 
-    private static void Swatch(SceneObject card, ColorRow color, Vector2 at, ColorPanel panel)
+    private static void Swatch(SceneObject card, ColorRow color, Vector2 at, ColorPanel panel, GameManager gm, LevelSpawnManager? spawnManager)
     {
         var button = Ui.Box(card, "Color " + color.color, new Vector2(0.5f, 0.5f), new Vector2(Cell, Cell), at);
         var outline = Ui.Image(button, Color.White, raycast: true, cornerRadius: 28);
@@ -102,7 +106,13 @@ public static class ColorShopUI
         Ui.Icon(locked, "Coin", UiSprites.Coin, new Vector2(0.5f, 0f), new Vector2(26, 26), new Vector2(-24, 20), Gold);
         Ui.Text(Ui.Box(locked, "Price", new Vector2(0.5f, 0f), new Vector2(60, 30), new Vector2(14, 20)), ButtonColorChanger.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, Color.White);
 
-        var changer = button.AddComponent(new ButtonColorChanger { colorType = color.color, imgBack = back, imgOutline = outline, locked = locked, shop = panel });
+        var changer = button.AddComponent(new ButtonColorChanger { colorType = color.color, imgBack = back, imgOutline = outline, locked = locked, shop = panel, gm = gm, spawnManager = spawnManager });
         button.AddComponent<ButtonClick>().onClick.AddListener(changer.ChangeColor);
+    }
+
+    /// <summary>Hands the player's crowd, built after the menu, to the shop's buttons: it wears the colour chosen.</summary>
+    public static void HandPlayer(ColorPanel shop, PlayerScript player)
+    {
+        foreach (var button in shop.Owner.GetComponentsInChildren<ButtonColorChanger>(includeInactive: true)) button.player = player;
     }
 }

@@ -1,3 +1,5 @@
+namespace CrowdArena.Content;
+
 /// <summary>content/Colors.json: the fifteen crowd colours.</summary>
 public sealed class ColorTable
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// What the match HUD shows of the fighting: the player's kills under the pause button, the

@@ -1,4 +1,8 @@
+using CrowdArena.Content.Art;
+using CrowdArena.Content.Bodies;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Content;
 
 /// <summary>What the crowds are drawn and animated with, made once per engine: the stickman, the details' materials and one gait controller per formation.</summary>
 public sealed class CrowdArt

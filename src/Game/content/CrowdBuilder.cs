@@ -1,5 +1,9 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
+using CrowdArena.Content.Bodies;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// Builds a crowd: the scene object with its character controller, trigger capsule, record,

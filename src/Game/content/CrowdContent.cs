@@ -1,4 +1,8 @@
+using CrowdArena.Content.Bodies;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The crowd tables of content/: formations, colours (with one body material per colour) and
@@ -49,10 +53,7 @@ public sealed class CrowdContent
     }
 
     /// <summary>The tables are read again on the next request (their files changed).</summary>
-    public static void Forget(Engine engine)
-    {
-        engine.Services.Remove<Cache>();
-    }
+    public static void Forget(Engine engine) => engine.Services.Remove<Cache>();
 
     public static CrowdContent Read(ResourceStore resources)
     {

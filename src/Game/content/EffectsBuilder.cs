@@ -1,6 +1,9 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The game scene's sound and particle effects and the leader's crown: the sound manager with the

@@ -1,6 +1,10 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// What the player earns around a match, built into the game scene's panels: the upgrade row of
@@ -20,18 +24,31 @@ public static class EndFlowUI
     private static readonly Color Muted = Color.FromHex("#A9B4D0");
     private static readonly Color Pill = new(0.04f, 0.06f, 0.13f, 0.45f);
 
-    public static void Build(SceneObject canvas, GameManager gm)
+    public static void Build(SceneObject canvas, GameManager gm, PanelManager panels, LevelSpawnManager? spawnManager)
     {
         var engine = gm.Engine;
         var menu = SafeAreaOf(canvas, PanelType.menu);
         UpgradeRowUI.Build(menu, gm);
-        StartBiggerButton(menu);
+        StartBiggerButton(menu, spawnManager);
         Counters(SafeAreaOf(canvas, PanelType.coins), gm);
 
-        var results = Results(engine, gm);
+        var results = Results(engine, gm, panels);
         Win(SafeAreaOf(canvas, PanelType.win), gm, results);
-        Lose(engine, SafeAreaOf(canvas, PanelType.lose), gm, results);
+        Lose(engine, SafeAreaOf(canvas, PanelType.lose), gm, panels, results);
         FlyingIcons(engine, canvas, gm);
+    }
+
+    /// <summary>
+    /// Hands the player's crowd to the parts that show or change it: the revive offer and its
+    /// picture, the placing table and the start-bigger offer. The crowds are built after the
+    /// panels, since they steer by the panels' joystick.
+    /// </summary>
+    public static void HandPlayer(SceneObject canvas, GameManager gm, PlayerScript player)
+    {
+        if (gm.revive != null) gm.revive.player = player;
+        if (gm.localLeaderboard != null) gm.localLeaderboard.player = player;
+        if (canvas.FindDeep("RevivePicture")?.GetComponent<ReviveIcon>() is { } picture) picture.player = player;
+        if (canvas.FindDeep("StartBigger")?.GetComponent<StartBigger>() is { } offer) offer.player = player;
     }
 
     /// <summary>The safe-area child of the panel of that type under the canvas.</summary>
@@ -109,16 +126,16 @@ public static class EndFlowUI
         var title = Title(safe, GetCurrentLevel.TextType.levelCompleted, Gold);
         gm.objEndWin = title;
         var slot = Ui.Stretch(safe, "Results");
-        slot.AddComponent(new EndFlowHost { screen = results, showOnWin = true });
+        slot.AddComponent(new EndFlowHost { screen = results, showOnWin = true, gm = gm });
         results.Owner.SetParent(slot, false);
     }
 
-    private static void Lose(Engine engine, SceneObject safe, GameManager gm, EndFlowScreen results)
+    private static void Lose(Engine engine, SceneObject safe, GameManager gm, PanelManager panels, EndFlowScreen results)
     {
         var title = Title(safe, GetCurrentLevel.TextType.levelFailed, Color.FromHex("#FF6B6B"));
         gm.objEndLose = title;
         var slot = Ui.Stretch(safe, "Results");
-        var host = slot.AddComponent(new EndFlowHost { screen = results });
+        var host = slot.AddComponent(new EndFlowHost { screen = results, gm = gm });
         var stage = Ui.Stretch(safe, "LoseStage");
         host.hideForResults = new[] { stage };
         // Under the title, over the offer: who ended the match.
@@ -141,6 +158,8 @@ public static class EndFlowUI
         revive.revive = offer;
         revive.retry = after;
         revive.objNextButton = after;
+        revive.gm = gm;
+        revive.panelManager = panels;
         gm.revive = revive;
     }
 
@@ -200,12 +219,12 @@ public static class EndFlowUI
     }
 
     /// <summary>The pre-match offer: ten more stickmen at the start against a video.</summary>
-    private static void StartBiggerButton(SceneObject menuSafe)
+    private static void StartBiggerButton(SceneObject menuSafe, LevelSpawnManager? spawnManager)
     {
         var button = Ui.Box(menuSafe, "StartBigger", new Vector2(1f, 1f), new Vector2(190, 150), new Vector2(-115, -300));
         Ui.Image(button, Color.FromHex("#7C5CE6"), raycast: true, cornerRadius: 36);
         button.AddComponent<UIOutline>().EffectColor = Navy.WithAlpha(0.5f);
-        var offer = button.AddComponent<StartBigger>();
+        var offer = button.AddComponent(new StartBigger { spawnManager = spawnManager });
         button.AddComponent<ButtonClick>().onClick.AddListener(offer.Click);
         button.AddComponent<AnimationPopup>();
         Ui.Icon(button, "Crowd", RewardSprites.Start, new Vector2(0.5f, 1f), new Vector2(62, 62), new Vector2(-36, -42), Color.White);
@@ -226,7 +245,7 @@ public static class EndFlowUI
 
     // ---- the results ------------------------------------------------------------------------
 
-    private static EndFlowScreen Results(Engine engine, GameManager gm)
+    private static EndFlowScreen Results(Engine engine, GameManager gm, PanelManager panels)
     {
         var root = new SceneObject("EndFlow");
         var rect = root.AddComponent<UIRect>();
@@ -255,7 +274,7 @@ public static class EndFlowUI
         gm.localLeaderboard = local;
         gm.globalLeaderboard = global;
 
-        Reward(reward, gm);
+        Reward(reward, gm, panels);
         reward.SetActive(false);
         root.SetActive(false);
         return screen;
@@ -291,6 +310,7 @@ public static class EndFlowUI
             giveCups = ladder?.award is { Length: > 0 } a ? (int[])a.Clone() : new[] { 20 },
             crowdColors = UiColours(gm.Engine),
             matchFinishPopup = card.GetComponent<AnimationPopup>(),
+            gm = gm,
         });
     }
 
@@ -392,6 +412,7 @@ public static class EndFlowUI
             objDeactive = standings,
             myPlace = mine,
             animationPopupList = popups,
+            gm = gm,
         });
         next.GetComponent<ButtonClick>()!.onClick.RemoveAllListeners();
         next.GetComponent<ButtonClick>()!.onClick.AddListener(global.ClickNext);
@@ -427,7 +448,7 @@ public static class EndFlowUI
 
     // ---- the coin reward ---------------------------------------------------------------------
 
-    private static void Reward(SceneObject reward, GameManager gm)
+    private static void Reward(SceneObject reward, GameManager gm, PanelManager panels)
     {
         // What the match earned: its kills and its coins.
         var summary = Ui.Box(reward, "Summary", new Vector2(0.5f, 1f), new Vector2(RowWidth + 40, 140), new Vector2(0, -(PlacingTop + 70)));
@@ -478,6 +499,8 @@ public static class EndFlowUI
         multi.trParent = labels.Transform;
         multi.adIcon = adIcon;
         multi.trIconStart = coin.Transform;
+        multi.gm = gm;
+        multi.panelManager = panels;
         gm.multiRV = multi;
     }
 

@@ -1,3 +1,5 @@
+namespace CrowdArena.Content;
+
 /// <summary>One formation of the table; the body itself is built by code for its type.</summary>
 public sealed class FormationRow
 {

@@ -1,6 +1,13 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
+using CrowdArena.Content.Themes;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>The game scene (build index 1): arena, camera and light, the match controller, the panels and the fade overlay.</summary>
 public static class GameScene
@@ -9,6 +16,9 @@ public static class GameScene
 
     /// <summary>Degrees the match camera looks down.</summary>
     public const float MatchCameraPitch = 46f;
+
+    /// <summary>The word beside the arrow that points back into the zone.</summary>
+    public const string ZoneArrowText = "ZONE";
 
     public static void Build(Scene scene)
     {
@@ -66,7 +76,9 @@ public static class GameScene
         scene.Add(EffectsBuilder.Build(scene.Engine, gm));
 
         gm.mainCamera = cameraObj;
-        var ui = GameSceneUI.Build(gm);
+        var spawner = spawnManager.GetComponent<LevelSpawnManager>();
+        var ui = GameSceneUI.Build(gm, spawner);
+        PlayerScript? player = null;
         StageProgressUI.Build(ui.FindDeep("pan_" + PanelType.menu)!.Find("pan_safeArea")!, scene.Engine);
         if (content != null)
         {
@@ -80,9 +92,16 @@ public static class GameScene
                 crowds.AddChild(gm.allPlayers[i].Owner);
             }
             Markers(ui, gm.allPlayers);
+            ZoneArrow(scene, ui, gm);
             MatchHudUI.CountLabels(ui, gm.allPlayers);
             scene.Add(AnswersBuilder.Build(gm, ui, cameraObj, gm.allPlayers));
-            MatchHudUI.KeepBannersClear(ui, gm.allPlayers[0]);
+            player = gm.allPlayers[0];
+            MatchHudUI.KeepBannersClear(ui, player);
+            // The crowds come after the panels (they steer by their joystick), so the HUD, the
+            // end flow and the colour shop get the player's crowd here.
+            if (gm.progressScript != null) gm.progressScript.player = player;
+            EndFlowUI.HandPlayer(ui, gm, player);
+            if (ui.FindDeep("ColorShop")?.GetComponent<ColorPanel>() is { } colors) ColorShopUI.HandPlayer(colors, player);
             vcam.Follow = gm.allPlayers[0].Transform;
             vcam.FollowDistance = content.Formations[0].cameraDistance;
             rig.AddComponent(new CameraFraming { rig = vcam, crowd = gm.allPlayers[0] });
@@ -90,7 +109,7 @@ public static class GameScene
             scene.Add(crowds);
         }
         scene.Add(ui);
-        IslandScreen.Build(scene, gm);
+        IslandScreen.Build(scene, gm, player, spawner);
         CoverTheArena(scene, ui);
         // The colour shop frames the crowd under the menu's top pieces.
         if (ui.FindDeep("ColorShop")?.GetComponent<ColorPanel>() is { } shop)
@@ -182,6 +201,28 @@ public static class GameScene
             o.SetActive(false);
             holder.AddChild(o);
         }
+    }
+
+    /// <summary>
+    /// The way back into the zone: a red arrow among the edge markers while the player's crowd
+    /// stands outside it, larger than the crowds' arrows and with "ZONE" where theirs have a number.
+    /// </summary>
+    private static void ZoneArrow(Scene scene, SceneObject ui, GameManager gm)
+    {
+        var holder = ui.FindDeep("Markers")!;
+        var aim = new SceneObject("ZoneArrowAim");
+        scene.Add(aim);
+        var o = new SceneObject("ZoneArrow");
+        o.AddComponent<UIRect>();
+        var arrow = new SceneObject("Arrow");
+        arrow.AddComponent(new UIRect { SizeDelta = new Vector2(84, 84) });
+        var image = arrow.AddComponent(new UIImage { Shape = ImageShape.Arrow, RaycastTarget = false });
+        o.AddChild(arrow);
+        var marker = o.AddComponent(new TargetMarker { Target = aim.Transform, Arrow = image, Margin = 64f, LabelDistance = 86f, Color = Color.FromHex("#E5484D") });
+        marker.SetText(ZoneArrowText);
+        o.SetActive(false);
+        holder.AddChild(o);
+        holder.AddComponent(new ZonePointer { player = gm.allPlayers[0], zone = gm.zone?.zoneCircle, warning = gm.objWarn, marker = marker, aim = aim.Transform });
     }
 
     /// <summary>The screens over the arena hide the world's labels and the edge markers while they are up.</summary>

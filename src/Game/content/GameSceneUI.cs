@@ -1,6 +1,9 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The panels of the game scene under one canvas with the panel manager: menu, in-game HUD, win,
@@ -17,33 +20,35 @@ public static class GameSceneUI
     private static readonly Color Red = Color.FromHex("#E5484D");
     private static readonly Color Pill = new(0.04f, 0.06f, 0.13f, 0.45f);
 
-    public static SceneObject Build(GameManager gm)
+    public static SceneObject Build(GameManager gm, LevelSpawnManager? spawnManager)
     {
         var canvas = Ui.Canvas("UICanvas", 10);
         canvas.AddComponent<CanvasModifier>();
-        canvas.AddComponent<PanelManager>();
+        var panels = canvas.AddComponent<PanelManager>();
+        // Made with the panels, so the cards' close buttons know it; its own panel is built last, over the others.
+        var pause = canvas.AddComponent(new PauseMenu { panelManager = panels });
 
         // Under the panels: the first touch anywhere not on a button starts the match.
         // It is also the floating joystick the player steers with.
         var joystick = Ui.Stretch(canvas, "JoystickArea");
         Ui.Image(joystick, Color.Clear, raycast: true);
         var start = joystick.AddComponent(new ButtonClick { callOnHold = true, singleClick = true });
-        start.onClick.AddListener(static () => GameManager.scr?.GameStart());
+        start.onClick.AddListener(gm.GameStart);
         var stick = joystick.AddComponent(new Joystick());
-        joystick.AddComponent(new JoystickStart { joystick = stick, button = start });
+        joystick.AddComponent(new JoystickStart { joystick = stick, button = start, gm = gm, panelManager = panels });
 
-        Menu(canvas, gm);
+        Menu(canvas, gm, panels, spawnManager);
         // By keys or pad the menu starts on the hint in the middle: Enter (the pad's A) there starts the match.
-        canvas.FindDeep("StartHint")?.Find("Text")?.AddComponent(new UIFocusable { Priority = 10, Surface = joystick, Activated = static () => GameManager.scr?.GameStart() });
+        canvas.FindDeep("StartHint")?.Find("Text")?.AddComponent(new UIFocusable { Priority = 10, Surface = joystick, Activated = gm.GameStart });
         Hud(canvas, gm);
         Win(canvas, gm);
         Lose(canvas, gm);
         Level(canvas);
         Coins(canvas, gm);
-        EndFlowUI.Build(canvas, gm);
-        Settings(canvas);
-        Developer(canvas);
-        PausePanelUI.Build(canvas);
+        EndFlowUI.Build(canvas, gm, panels, spawnManager);
+        Settings(canvas, pause, panels);
+        Developer(canvas, pause, panels);
+        PausePanelUI.Build(canvas, pause);
         return canvas;
     }
 
@@ -56,14 +61,14 @@ public static class GameSceneUI
         return p;
     }
 
-    private static void Menu(SceneObject canvas, GameManager gm)
+    private static void Menu(SceneObject canvas, GameManager gm, PanelManager panels, LevelSpawnManager? spawnManager)
     {
         var safe = Ui.SafeArea(Panel(canvas, PanelType.menu));
 
-        var gear = Ui.Button(safe, "SettingsButton", new Vector2(0, 1), new Vector2(88, 88), new Vector2(68, -100), Pill, static () => PanelManager.manager?.SettingsPanel());
+        var gear = Ui.Button(safe, "SettingsButton", new Vector2(0, 1), new Vector2(88, 88), new Vector2(68, -100), Pill, panels.SettingsPanel);
         Ui.Icon(gear, "Icon", UiSprites.Gear, new Vector2(0.5f, 0.5f), new Vector2(60, 60), Vector2.Zero, Color.White);
 
-        MetaMenu.Build(safe, gm);
+        MetaMenu.Build(safe, gm, spawnManager);
     }
 
     /// <summary>
@@ -85,20 +90,21 @@ public static class GameSceneUI
         Ui.Box(safe, "KillFeedArea", new Vector2(0.5f, 0.19f), new Vector2(620, 70), Vector2.Zero);
 
         // Right of the level pill: the wave's name over its countdown.
-        var wave = Ui.Box(safe, "WaveInfo", new Vector2(1, 1), new Vector2(196, 140), new Vector2(-14, -36), new Vector2(1, 1));
-        var name = Ui.Label(wave, "WaveName", new Vector2(0.5f, 1f), new Vector2(196, 42), new Vector2(0, -21), "WAVE 1", 28, TextType.t2, Color.White);
+        var wave = Ui.Box(safe, "WaveInfo", new Vector2(1, 1), new Vector2(204, 140), new Vector2(-14, -36), new Vector2(1, 1));
+        var name = Ui.Label(wave, "WaveName", new Vector2(0.5f, 1f), new Vector2(204, 42), new Vector2(0, -21), "WAVE 1", 28, TextType.t2, Color.White);
         wave.AddComponent(new WaveNameLabel { txt = name });
 
-        var timerObj = Ui.Box(wave, "WaveTimer", new Vector2(0.5f, 0f), new Vector2(196, 92), new Vector2(0, 46));
+        var timerObj = Ui.Box(wave, "WaveTimer", new Vector2(0.5f, 0f), new Vector2(204, 92), new Vector2(0, 46));
         var pill = Ui.Stretch(timerObj, "Pill");
         Ui.Image(pill, Pill, cornerRadius: 46);
-        var ringBack = Ui.Box(pill, "ClockBack", new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(42, 0));
+        var ringBack = Ui.Box(pill, "ClockBack", new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(36, 0));
         Ui.Image(ringBack, Color.White.WithAlpha(0.25f)).Shape = ImageShape.Ellipse;
-        var clock = Ui.Box(pill, "Clock", new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(42, 0));
+        var clock = Ui.Box(pill, "Clock", new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(36, 0));
         var fill = Ui.Image(clock, Gold);
         fill.Shape = ImageShape.Ellipse;
         fill.FillMethod = ImageFillMethod.Radial360;
-        var time = Ui.Label(pill, "Time", new Vector2(1f, 0.5f), new Vector2(124, 84), new Vector2(-70, 0), "0.0", 48, TextType.t1, Color.White);
+        // Wide enough for a wave of 100 seconds or more ("100.0") on one line.
+        var time = Ui.Label(pill, "Time", new Vector2(1f, 0.5f), new Vector2(142, 84), new Vector2(-72, 0), "0.0", 46, TextType.t1, Color.White);
         pill.SetActive(false);
         gm.timerScript = timerObj.AddComponent(new TimerScript { txt = time, active = pill, imgFill = fill });
 
@@ -152,19 +158,19 @@ public static class GameSceneUI
         gm.currencyMoney = display;
     }
 
-    private static void Settings(SceneObject canvas)
+    private static void Settings(SceneObject canvas, PauseMenu pause, PanelManager panels)
     {
         var panel = Panel(canvas, PanelType.settings);
         Backdrop(panel, Dim);
-        SettingsPanelUI.Build(Card(panel, "SETTINGS", SettingsPanelUI.CardSize));
+        SettingsPanelUI.Build(Card(panel, "SETTINGS", SettingsPanelUI.CardSize, pause, panels), panels);
     }
 
     /// <summary>The developer tools: the saved level to jump to, with its GO button. Release builds leave them out.</summary>
-    private static void Developer(SceneObject canvas)
+    private static void Developer(SceneObject canvas, PauseMenu pause, PanelManager panels)
     {
         var panel = Panel(canvas, PanelType.dev);
         Backdrop(panel, Dim);
-        var card = Card(panel, "DEVELOPER", new Vector2(620, 520));
+        var card = Card(panel, "DEVELOPER", new Vector2(620, 520), pause, panels);
         card.AddComponent<DisableOnRelease>();
 
         Ui.Label(card, "FieldCaption", new Vector2(0.5f, 0.5f), new Vector2(520, 60), new Vector2(0, 95), "SAVED LEVEL (0 IS LEVEL 1)", 32, TextType.t2, Color.White, TextAlignment.Left);
@@ -179,14 +185,14 @@ public static class GameSceneUI
     }
 
     /// <summary>A dark rounded card in the middle of a panel, with its title and a close button back to the menu.</summary>
-    private static SceneObject Card(SceneObject panel, string title, Vector2 size)
+    private static SceneObject Card(SceneObject panel, string title, Vector2 size, PauseMenu pause, PanelManager panels)
     {
         var safe = Ui.SafeArea(panel);
         var card = Ui.Box(safe, "Card", new Vector2(0.5f, 0.5f), size, Vector2.Zero);
         Ui.Image(card, Color.FromHex("#24304F"), raycast: true, cornerRadius: 36);
         card.AddComponent<AnimationPopup>();
         Ui.Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(size.X - 160, 100), new Vector2(0, -70), title, 52, TextType.t1, Color.White);
-        var close = Ui.Button(card, "CloseButton", new Vector2(1f, 1f), new Vector2(76, 76), new Vector2(-58, -58), Red, PausePanelUI.CloseCard, 38);
+        var close = Ui.Button(card, "CloseButton", new Vector2(1f, 1f), new Vector2(76, 76), new Vector2(-58, -58), Red, () => PausePanelUI.CloseCard(pause, panels), 38);
         Ui.Icon(close, "Icon", UiSprites.Close, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Color.White);
         return card;
     }

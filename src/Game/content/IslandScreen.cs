@@ -1,6 +1,11 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
+using CrowdArena.Content.Art.Islands;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The island screen of the game scene: the floating islands of content/Islands.json far from the
@@ -20,7 +25,7 @@ public static class IslandScreen
     private static readonly Vector3 LookAt = new(0, IslandHeight + 1.6f, 0);
 
     /// <summary>Builds the screen into the scene and wires it to the match controller; a broken islands file builds none.</summary>
-    public static CompositionScript? Build(Scene scene, GameManager gm)
+    public static CompositionScript? Build(Scene scene, GameManager gm, PlayerScript? player, LevelSpawnManager? spawnManager)
     {
         IslandMap map;
         try { map = IslandMapReader.Load(scene.Engine); }
@@ -50,6 +55,9 @@ public static class IslandScreen
             c = map.pool,
             figureSize = map.figureSize,
             speed = Curve(map.flight),
+            player = player,
+            gm = gm,
+            spawnManager = spawnManager,
         });
 
         var islands = new IslandScript[map.islands.Length];

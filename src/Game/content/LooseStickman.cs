@@ -1,5 +1,8 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// A loose stickman: a trigger tagged "Collect" (passive: the crowds' triggers find it, and what

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content;
+
 /// <summary>What every loose stickman of one game shares: its two materials and its animator's state machine.</summary>
 public sealed class LooseStickmanArt
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The match HUD's widgets in the places the game scene's HUD leaves for them: the live ranking
@@ -27,6 +31,7 @@ public static class MatchHudUI
     public static void Build(SceneObject hud, GameManager gm)
     {
         gm.rankScript = Ranking(hud.FindDeep("RankingArea")!);
+        gm.rankScript.gm = gm;
         gm.progressScript = Progress(hud.FindDeep("ProgressArea")!);
         Banner(hud.FindDeep("BannerArea")!);
         gm.killDisplay = KillFeed(hud.FindDeep("KillFeedArea")!);

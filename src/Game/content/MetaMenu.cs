@@ -1,6 +1,10 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// What the menu holds for the game between matches: the "DRAG TO MOVE" hint, the island button
@@ -14,7 +18,7 @@ public static class MetaMenu
 
     public const string IslandButtonName = "IslandButton", ShopButtonName = "ShopButton";
 
-    public static void Build(SceneObject menuSafeArea, GameManager gm)
+    public static void Build(SceneObject menuSafeArea, GameManager gm, LevelSpawnManager? spawnManager)
     {
         TutorialPrompt.Build(menuSafeArea, "StartHint", new Vector2(0.5f, 0.36f), new Vector2(0, 100));
 
@@ -25,7 +29,7 @@ public static class MetaMenu
             gm.ActiveIsland();
         });
 
-        var panel = ColorShopUI.Build(menuSafeArea, gm);
+        var panel = ColorShopUI.Build(menuSafeArea, gm, spawnManager);
         if (panel == null) return;
         var shop = Entry(menuSafeArea, ShopButtonName, MetaIconArt.Palette, Color.FromHex("#F2E6D0"), new Vector2(80, -360), ExclamScript.ExclamTyp.Color);
         gm.exclam = shop.GetComponent<ExclamScript>();

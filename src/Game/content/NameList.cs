@@ -1,3 +1,5 @@
+namespace CrowdArena.Content;
+
 /// <summary>content/Names.json: the names opponents are given.</summary>
 public sealed class NameList
 {

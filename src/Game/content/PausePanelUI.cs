@@ -1,6 +1,9 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The pause panel: a shade over the frozen match and a card with resume, settings and quit. It
@@ -9,11 +12,12 @@ using StandardAssets;
 /// </summary>
 public static class PausePanelUI
 {
-    public static void Build(SceneObject canvas)
+    /// <summary>Builds the pause panel and button for <paramref name="menu"/>, which is on <paramref name="canvas"/> already.</summary>
+    public static void Build(SceneObject canvas, PauseMenu menu)
     {
         // The pause button of a running match, where the menu has its settings button.
         var corner = Ui.SafeArea(Ui.Stretch(canvas, "pan_pauseButton"));
-        var pauseButton = Ui.Button(corner, "PauseButton", new Vector2(0, 1), new Vector2(88, 88), new Vector2(68, -100), new Color(0.04f, 0.06f, 0.13f, 0.45f), static () => PauseMenu.scr?.Pause());
+        var pauseButton = Ui.Button(corner, "PauseButton", new Vector2(0, 1), new Vector2(88, 88), new Vector2(68, -100), new Color(0.04f, 0.06f, 0.13f, 0.45f), () => menu.Pause());
         foreach (float x in new[] { -13f, 13f })
             Ui.Image(Ui.Box(pauseButton, "Bar", new Vector2(0.5f, 0.5f), new Vector2(16, 46), new Vector2(x, 0)), Color.White, cornerRadius: 5);
 
@@ -26,7 +30,9 @@ public static class PausePanelUI
         Ui.Image(card, Color.FromHex("#24304F"), raycast: true, cornerRadius: 36);
         Ui.Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(440, 100), new Vector2(0, -80), "PAUSED", 60, TextType.t1, Color.White);
 
-        var menu = canvas.AddComponent(new PauseMenu { panel = panel, card = card.Transform, button = corner.Parent });
+        menu.panel = panel;
+        menu.card = card.Transform;
+        menu.button = corner.Parent;
         Ui.Button(card, "ResumeButton", new Vector2(0.5f, 1f), new Vector2(420, 112), new Vector2(0, -220), Color.FromHex("#38B26C"), "RESUME", 48, menu.Resume);
         Ui.Button(card, "PauseSettingsButton", new Vector2(0.5f, 1f), new Vector2(420, 112), new Vector2(0, -356), Color.FromHex("#3D7BE0"), "SETTINGS", 44, menu.OpenSettings);
         Ui.Button(card, "QuitButton", new Vector2(0.5f, 1f), new Vector2(420, 112), new Vector2(0, -492), Color.FromHex("#E5484D"), "QUIT", 44, menu.Quit);
@@ -34,9 +40,9 @@ public static class PausePanelUI
     }
 
     /// <summary>The close button of a card: back to the pause panel over a paused match, else to the menu.</summary>
-    public static void CloseCard()
+    public static void CloseCard(PauseMenu pause, PanelManager panels)
     {
-        if (PauseMenu.scr is { InSettings: true } pause) pause.CloseSettings();
-        else PanelManager.manager?.MenuPanel();
+        if (pause.InSettings) pause.CloseSettings();
+        else panels.MenuPanel();
     }
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using CrowdArena.App;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The rows of the settings card: sound and vibration, then the display (fullscreen, vertical
@@ -16,7 +20,7 @@ public static class SettingsPanelUI
     private static readonly Color Green = Color.FromHex("#38B26C");
     private static readonly Color Slate = Color.FromHex("#3A4A70");
 
-    public static void Build(SceneObject card)
+    public static void Build(SceneObject card, PanelManager panels)
     {
         float y = FirstRow;
         Toggle(card, "SoundRow", "SOUND", SettingsToggle.Setting.Sound, y);
@@ -27,7 +31,7 @@ public static class SettingsPanelUI
         Choice(card, "FrameRateRow", "FRAME RATE", SettingsChoice.Setting.FrameRateCap, y - RowPitch);
 
         // Only development builds can open the developer panel.
-        var dev = Ui.Button(card, "DevButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(-135, 80), Color.FromHex("#4A5568"), "DEVELOPER", 34, static () => PanelManager.manager?.DevPanel());
+        var dev = Ui.Button(card, "DevButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(-135, 80), Color.FromHex("#4A5568"), "DEVELOPER", 34, panels.DevPanel);
         dev.AddComponent<DisableOnRelease>();
         // Writes a bug report (as F8 does) into the data folder; the screen then says where.
         Ui.Button(card, "BugReportButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(135, 80), Color.FromHex("#B7791F"), "REPORT BUG", 32, static () =>

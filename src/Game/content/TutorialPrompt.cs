@@ -1,6 +1,10 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// Builds a hint prompt: a finger that acts out the gesture over a line of text, faded as one

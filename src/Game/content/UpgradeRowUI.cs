@@ -1,6 +1,9 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
+
+namespace CrowdArena.Content;
 
 /// <summary>
 /// The menu's row of upgrade cards (Speed, Start, Collect): title, icon, level, the effect now and
@@ -42,6 +45,7 @@ public static class UpgradeRowUI
             var data = curves.Of(types[i])!;
             float x = (i - (types.Length - 1) / 2f) * (CardWidth + 20);
             buttons[i] = CardFor(row, data, x);
+            buttons[i].gm = gm;
         }
         gm.upgradeButtons = buttons;
     }

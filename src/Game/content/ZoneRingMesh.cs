@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content;
+
 /// <summary>
 /// A flat band on the ground between two radii, facing up, with its radii changed in place (the
 /// safe zone's ring follows the closing radius every frame without allocating).

@@ -1,4 +1,5 @@
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 
 namespace StandardAssets;
 

@@ -1,3 +1,4 @@
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 
 namespace StandardAssets;

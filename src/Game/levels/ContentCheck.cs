@@ -1,6 +1,8 @@
 using System.Globalization;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Levels;
+
 /// <summary>
 /// Value checks of a parsed content file: the first impossible value stops the check with a
 /// <see cref="ContentException"/> that names the file, the field's path and its line. Every list

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Levels;
+
 /// <summary>
 /// Reads one of our JSON content files (layouts, formation and colour tables ...): parses it and
 /// points a missing field out by name and line, so the file's checks can report in the same way.

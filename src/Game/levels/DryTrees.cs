@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Levels;
+
 /// <summary>
 /// The trees of a dry land, built in place of a layout's leafy ones: a pine becomes a branching
 /// cactus, a round tree a bare, dry one. Each stands on the same footprint and blocks the same way

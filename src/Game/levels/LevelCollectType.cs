@@ -1,3 +1,5 @@
+namespace CrowdArena.Levels;
+
 /// <summary>A number of loose stickmen of one kind.</summary>
 public sealed class LevelCollectType
 {

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Levels;
+
 /// <summary>What a created layout is, and the spawner, pool and match switches it carries for the match parts.</summary>
 public class LevelInfo : Component
 {

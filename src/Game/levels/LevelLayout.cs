@@ -1,3 +1,5 @@
+namespace CrowdArena.Levels;
+
 /// <summary>
 /// One level layout as written in content/Levels/Level N.json. Every field must be present; the
 /// reader checks the values and reports the file, the field and the line of anything impossible.

@@ -1,5 +1,8 @@
 using System.Globalization;
+using CrowdArena.Content;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Levels;
 
 /// <summary>
 /// Builds a layout's object tree: the level root (at the arena centre) with its

@@ -1,3 +1,5 @@
+namespace CrowdArena.Levels;
+
 /// <summary>Reads a layout file: parse, point a missing field out by name, then check the values.</summary>
 public static class LevelLayoutReader
 {

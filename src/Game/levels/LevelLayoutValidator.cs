@@ -1,5 +1,8 @@
 using System.Globalization;
+using CrowdArena.Content;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Levels;
 
 /// <summary>
 /// Checks the values of a parsed layout. The first impossible value stops the check with a

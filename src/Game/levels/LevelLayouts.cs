@@ -2,6 +2,8 @@ using System.Collections.Immutable;
 using System.Globalization;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Levels;
+
 /// <summary>
 /// The layout files under content/Levels: resolves "Levels/Level N" to a template built from
 /// "Levels/Level N.json", counts the layouts, and checks the developer override at start-up.

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 
+namespace CrowdArena.Levels;
+
 /// <summary>
 /// The line of every field and array entry of a JSON file, by the same paths the serializer
 /// reports ("$.waves[2].radius"), so that a bad value can be pointed at.

@@ -1,3 +1,5 @@
+namespace CrowdArena.Levels;
+
 /// <summary>The layout asked for on the command line does not exist or cannot be played.</summary>
 public sealed class LevelOverrideException : Exception
 {

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Levels;
+
 /// <summary>
 /// The prop materials of one layout theme, shared by every prop of the layouts of that theme. The
 /// zone in force paints them with its own prop colours (the zoning script does), the theme keeping

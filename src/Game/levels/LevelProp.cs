@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace CrowdArena.Levels;
+
 /// <summary>A breakable prop of a layout.</summary>
 public sealed class LevelProp
 {

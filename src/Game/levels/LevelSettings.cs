@@ -1,3 +1,5 @@
+namespace CrowdArena.Levels;
+
 /// <summary>Match-wide switches of a layout.</summary>
 public sealed class LevelSettings
 {

@@ -1,3 +1,5 @@
+namespace CrowdArena.Levels;
+
 /// <summary>The loose stickmen a layout starts with and how they are placed.</summary>
 public sealed class LevelSpawner
 {

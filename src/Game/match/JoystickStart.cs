@@ -13,6 +13,12 @@ public class JoystickStart : Component
     /// <summary>The joystick area's start button; the match start switches it off.</summary>
     public ButtonClick? button;
 
+    /// <summary>The match controller the start goes to.</summary>
+    public GameManager? gm;
+
+    /// <summary>Only steering on the menu starts the match, not on a settings card or an end screen.</summary>
+    public PanelManager? panelManager;
+
     protected override void OnFrame()
     {
         if (joystick == null || button == null || !button.Enabled || SA.IsGame) return;
@@ -21,7 +27,7 @@ public class JoystickStart : Component
             || (joystick.UseKeys && input.LetterKeys != System.Numerics.Vector2.Zero)
             || (joystick.UseGamepad && input.Stick != System.Numerics.Vector2.Zero);
         if (!steered) return;
-        if (PanelManager.manager is not { } panels || !panels.IsShown(PanelType.menu)) return;
-        GameManager.scr?.GameStart();
+        if (panelManager == null || !panelManager.IsShown(PanelType.menu)) return;
+        gm?.GameStart();
     }
 }

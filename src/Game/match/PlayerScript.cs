@@ -408,10 +408,7 @@ public partial class PlayerScript : Component
         else if (SettingsScript.scr is not { version2: true } || SA.IsGame) Steer();
     }
 
-    protected override void OnPhysicsStep()
-    {
-        countDisplayer?.SetPosition(Transform.Position + new Vector3(0, displayHeight, 0));
-    }
+    protected override void OnPhysicsStep() => countDisplayer?.SetPosition(Transform.Position + new Vector3(0, displayHeight, 0));
 
     /// <summary>Death: the crowd leaves the arena; the last opponent's death wins the match, the player's loses it.</summary>
     public void Die()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdArena.Content;
 using CrowdArena.Platform;
 
 /// <summary>

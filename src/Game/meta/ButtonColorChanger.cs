@@ -27,6 +27,15 @@ public class ButtonColorChanger : Component
     /// <summary>The shop the button is on: it says so when the player cannot afford the colour.</summary>
     public ColorPanel? shop;
 
+    /// <summary>The match controller, which takes the coins a colour costs.</summary>
+    public GameManager? gm;
+
+    /// <summary>The player's crowd, which wears the chosen colour.</summary>
+    public PlayerScript? player;
+
+    /// <summary>Knows the number of the level a colour is bought on.</summary>
+    public LevelSpawnManager? spawnManager;
+
     private bool isSelected;
 
     public bool IsSelected => isSelected;
@@ -75,7 +84,7 @@ public class ButtonColorChanger : Component
         }
         save.haveColors ??= new List<ColorType>();
         save.haveColors.Add(colorType);
-        if (GameManager.scr != null) GameManager.scr.AddMoney(-Price);
+        if (gm != null) gm.AddMoney(-Price);
         else save.currency -= Price;
         CheckHaveColor();
         Apply(colorType);
@@ -89,14 +98,14 @@ public class ButtonColorChanger : Component
             ["color"] = colorType.ToString().ToLowerInvariant(),
             ["haveColors"] = save.haveColors.Count,
         });
-        int levelNumber = LevelSpawnManager.scr?.levelNumber ?? SA.GetLevel() + 1;
+        int levelNumber = spawnManager?.levelNumber ?? SA.GetLevel() + 1;
         EventScript.CustomEvent("unlockColor_" + levelNumber.ToString("0000", CultureInfo.InvariantCulture));
     }
 
     /// <summary>The colour becomes the chosen one and the player's crowd wears it.</summary>
-    private static void Apply(ColorType color)
+    private void Apply(ColorType color)
     {
-        var crowd = PlayerScript.scr;
+        var crowd = player;
         if (crowd != null) crowd.ChangeColor(color);
         else if (SA.SaveData != null) SA.SaveData.color = color;
     }

@@ -65,6 +65,15 @@ public class CompositionScript : Component
 
     public ValueCurve speed = ValueCurve.Linear(0f, 0f, 1f, 1f);
     public float figureSize = 0.5f;
+
+    /// <summary>The player's crowd, whose colour the flying figures wear.</summary>
+    public PlayerScript? player;
+
+    /// <summary>The match controller, which closes the screen back to the menu.</summary>
+    public GameManager? gm;
+
+    /// <summary>Knows the number of the level an island is finished on.</summary>
+    public LevelSpawnManager? spawnManager;
     private int stickmanIndex;
     private bool _loaded;
     private bool _fogBefore;
@@ -118,7 +127,7 @@ public class CompositionScript : Component
     /// <summary>The flying stickmen wear the player's colour.</summary>
     private void DressFlyers()
     {
-        var crowd = PlayerScript.scr?.colorChanger;
+        var crowd = player?.colorChanger;
         var mat = crowd?.GetColor(crowd.color)?.mat;
         if (poolHolder != null && mat != null) poolHolder.SharedMaterial = mat;
     }
@@ -265,7 +274,7 @@ public class CompositionScript : Component
         press = false;
         CheckArrows();
         CheckCurrentIslandID();
-        int level = LevelSpawnManager.scr?.levelNumber ?? SA.GetLevel() + 1;
+        int level = spawnManager?.levelNumber ?? SA.GetLevel() + 1;
         EventScript.CustomEvent("islandFinish", new OrderedDictionary<string, object?>
         {
             ["level_number"] = level,
@@ -283,7 +292,7 @@ public class CompositionScript : Component
         // Escape backs out to the menu, as it does from the other cards.
         if (shown && input.KeyPressed(Key.Escape))
         {
-            GameManager.scr?.DeactiveIsland();
+            gm?.DeactiveIsland();
             shown = false;
         }
         // By keys or pad: Space (the pad's A), or Enter on the hold prompt; not while the ring is on another button.

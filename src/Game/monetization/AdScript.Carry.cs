@@ -1,4 +1,5 @@
 using CrowdArena.Platform;
+using CrowdArena.Replay;
 
 public partial class AdScript
 {

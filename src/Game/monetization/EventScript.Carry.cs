@@ -1,3 +1,5 @@
+using CrowdArena.Replay;
+
 public partial class EventScript
 {
     /// <summary>The last level's result and the level clock, as one scene leaves them to the next.</summary>

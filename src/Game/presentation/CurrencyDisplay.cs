@@ -31,10 +31,7 @@ public class CurrencyDisplay : Component
         return _controller = c;
     }
 
-    public void RefreshText(int value)
-    {
-        txt?.SetNumber(value);
-    }
+    public void RefreshText(int value) => txt?.SetNumber(value);
 
     /// <summary>Plays "bounce" from its start (a bounce already running starts over).</summary>
     public void Bounce() => anim?.Play("bounce");

@@ -1,3 +1,4 @@
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 
 /// <summary>Gives the leaf burst the leaf colours of the level's props, so a tree bursts in its own green, orange or pink.</summary>

@@ -21,6 +21,9 @@ public class MatchAnswers : Component
     public PropLock? propLock;
     public RuleLine? ruleLine;
 
+    /// <summary>The HUD's banner, which says when the player's crowd got away.</summary>
+    public FeedbackScript? banner;
+
     /// <summary>Puffs per unit of a body's radius (a giant's ring is fuller than a snake's).</summary>
     private const float PuffsPerRadius = 5f;
 
@@ -37,7 +40,7 @@ public class MatchAnswers : Component
         if (!eaten.isPlayer) return;
         shake?.Shake();
         flash?.Flash();
-        if (escaped) FeedbackScript.Instance?.StartFeedback(EscapedText, FeedbackScript.ColorSet.ColorType.Yellow);
+        if (escaped) banner?.StartFeedback(EscapedText, FeedbackScript.ColorSet.ColorType.Yellow);
     }
 
     /// <summary>A crowd in the match has taken a new formation; the player's growth has its sound.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 
 /// <summary>
@@ -26,6 +27,9 @@ public class PauseMenu : Component
 
     /// <summary>The on-screen pause button, shown while a match runs.</summary>
     public SceneObject? button;
+
+    /// <summary>The game scene's panels, hidden behind the pause panel and shown again after it.</summary>
+    public PanelManager? panelManager;
 
     private bool _hadFocus = true;
     private bool _wasMinimized;
@@ -92,7 +96,7 @@ public class PauseMenu : Component
         }
         if (Pause()) return;
         // Out of a match the key backs out of a card to the menu.
-        var pm = PanelManager.manager;
+        var pm = panelManager;
         if (pm != null && (Shown(pm, PanelType.settings) || Shown(pm, PanelType.dev))) pm.MenuPanel();
     }
 
@@ -103,7 +107,7 @@ public class PauseMenu : Component
         IsPaused = true;
         _inSettings = false;
         Freeze();
-        var pm = PanelManager.manager;
+        var pm = panelManager;
         if (pm != null)
         {
             if (_shownPanels.Length != pm.allPanels.Count) _shownPanels = new bool[pm.allPanels.Count];
@@ -154,7 +158,7 @@ public class PauseMenu : Component
     /// <summary>The pause panel's settings button: the settings card over the paused match.</summary>
     public void OpenSettings()
     {
-        var pm = PanelManager.manager;
+        var pm = panelManager;
         if (!IsPaused || pm == null) return;
         _inSettings = true;
         panel?.SetActive(false);
@@ -184,7 +188,7 @@ public class PauseMenu : Component
     // The panels as they were when the game paused (a card opened from the pause panel hid them).
     private void RestorePanels()
     {
-        var pm = PanelManager.manager;
+        var pm = panelManager;
         if (pm == null) return;
         int n = Math.Min(_shownPanels.Length, pm.allPanels.Count);
         for (int i = 0; i < n; i++) pm.allPanels[i].Owner.SetActive(_shownPanels[i]);

@@ -10,9 +10,11 @@ public class ProgressScript : Component
     /// <summary>Its state "popup" plays when the icons change.</summary>
     public Animator? anim;
 
+    /// <summary>The player's crowd, whose formations the bar shows.</summary>
+    public PlayerScript? player;
+
     protected override void OnFirstFrame()
     {
-        var player = PlayerScript.scr;
         var now = player?.currentFormation;
         var coming = player?.CheckNextFormation();
         if (now != null && coming != null) ChangeIcons(now.sprite, coming.sprite);

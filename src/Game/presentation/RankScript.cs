@@ -19,6 +19,9 @@ public partial class RankScript : Component
     /// <summary>The colour of an opponent's size in its row (the player's is white on the player's colour).</summary>
     public Color valueColor = new(0.1f, 0.14f, 0.25f, 1f);
 
+    /// <summary>The match controller: the crowds to rank and the crown for the leader.</summary>
+    public GameManager? gm;
+
     // The crowds being ranked; kept so sorting (at every change of any crowd's size) allocates nothing.
     private PlayerScript[] _list = Array.Empty<PlayerScript>();
 
@@ -28,7 +31,7 @@ public partial class RankScript : Component
 
     public void Sort()
     {
-        var gm = GameManager.scr;
+        var gm = this.gm;
         if (gm == null) return;
         int n = Math.Min((LevelManager.scr?.enemyCount ?? 0) + 1, gm.allPlayers.Length);
         if (n <= 0) return;

@@ -1,3 +1,5 @@
+using CrowdArena.Content.Audio;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 
 /// <summary>

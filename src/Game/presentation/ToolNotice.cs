@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 
 /// <summary>
 /// A dark box of a few lines over everything (ads too) for the game's tools: where a bug report

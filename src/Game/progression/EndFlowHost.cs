@@ -9,6 +9,9 @@ public class EndFlowHost : Component
 {
     public EndFlowScreen? screen;
 
+    /// <summary>The match controller: whether the match was won and its reward handed over.</summary>
+    public GameManager? gm;
+
     /// <summary>Show the results when this screen opens after a won match.</summary>
     public bool showOnWin;
 
@@ -17,7 +20,6 @@ public class EndFlowHost : Component
 
     protected override void OnActivated()
     {
-        var gm = GameManager.scr;
         if (!showOnWin || gm == null || !gm.win || gm.multiRV == null || !gm.multiRV.HasValue) return;
         ShowResults();
     }

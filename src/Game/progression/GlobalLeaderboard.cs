@@ -54,6 +54,9 @@ public class GlobalLeaderboard : Component
     public GlobalLeaderboardPlace? myPlace;
     public MyAnimationPopupList? animationPopupList;
 
+    /// <summary>The match controller, whose performance display shows with the next panel.</summary>
+    public GameManager? gm;
+
     // Read by the tests and the bot.
     public int PrePlace => prePlace;
     public int FinalPlace => finalPlace;
@@ -187,6 +190,6 @@ public class GlobalLeaderboard : Component
     {
         objDeactive?.SetActive(false);
         objNextPanel?.SetActive(true);
-        GameManager.scr?.performance?.Owner.SetActive(true);
+        gm?.performance?.Owner.SetActive(true);
     }
 }

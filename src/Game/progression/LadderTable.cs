@@ -1,3 +1,5 @@
+using CrowdArena.Content.Art;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 
 /// <summary>

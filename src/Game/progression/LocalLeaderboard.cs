@@ -33,20 +33,25 @@ public class LocalLeaderboard : Component
     /// <summary>Interface colour of each crowd colour, by <see cref="ColorChanger.ColorType"/>.</summary>
     public Color[] crowdColors = Array.Empty<Color>();
 
+    /// <summary>The player's crowd: its name on its row, and its place among the others.</summary>
+    public PlayerScript? player;
+
+    /// <summary>The match controller: the match's crowds, the performance display, and the cups' flight.</summary>
+    public GameManager? gm;
+
     private readonly List<PlayerScript> _order = new();
 
     protected override void OnActivated() => SetPlaces();
 
     private void SetPlaces()
     {
-        var player = PlayerScript.scr;
         if (place != null)
         {
             if (place.txtName != null) place.txtName.Text = string.IsNullOrEmpty(player?.playerName) ? "YOU" : player!.playerName;
             if (place.txtCups != null) place.txtCups.Text = "X" + Award().ToString(CultureInfo.InvariantCulture);
         }
         Standings(player);
-        GameManager.scr?.performance?.Init(0);
+        gm?.performance?.Init(0);
         // A match earns its cups once: shown again, the table only redraws.
         if (_awarded) return;
         _awarded = true;
@@ -72,7 +77,7 @@ public class LocalLeaderboard : Component
 
     private int Award() => giveCups.Length > 0 ? giveCups[0] : 0;
 
-    private void GetCups() => GameManager.scr?.GetCups();
+    private void GetCups() => gm?.GetCups();
 
     /// <summary>Plays the table's pop-in backwards (for a "next" button of the flow).</summary>
     public void AnimAway() => matchFinishPopup?.StartPopup(true);
@@ -104,7 +109,6 @@ public class LocalLeaderboard : Component
 
     private void Standings(PlayerScript? player)
     {
-        var gm = GameManager.scr;
         var crowds = new List<PlayerScript>();
         if (gm != null)
         {

@@ -42,6 +42,12 @@ public class MultiRV : Component
     public Animator? anim;
     private float currentMulti;
 
+    /// <summary>The match controller: the reward label, the coin flight and the payout.</summary>
+    public GameManager? gm;
+
+    /// <summary>Loads the next level once the coins are paid.</summary>
+    public PanelManager? panelManager;
+
     // Set by the first payout, plain or multiplied; every later tap pays nothing.
     private bool paid;
 
@@ -66,7 +72,6 @@ public class MultiRV : Component
     {
         value = v;
         HasValue = true;
-        var gm = GameManager.scr;
         gm?.txtEndMoney?.SetNumber(v);
         RefreshText();
 
@@ -195,7 +200,7 @@ public class MultiRV : Component
         paid = true;
         noThanks?.SetActive(false);
         normalButton?.SetActive(false);
-        GameManager.scr?.GetNormalMoney();
+        gm?.GetNormalMoney();
     }
 
     /// <summary>Pays the multiplied reward: its coins fly to the counter, and the last one loads the next level.</summary>
@@ -203,7 +208,7 @@ public class MultiRV : Component
     {
         // A late grant after the plain reward began (or for a scene already left) pays nothing more.
         if (rewarded || paid || IsDestroyed) return;
-        var gm = GameManager.scr;
+        var gm = this.gm;
         if (gm == null) return;
         int count = Math.Max(1, (int)(currentMulti * 4f));
         int total = multiValue;
@@ -214,7 +219,7 @@ public class MultiRV : Component
         {
             // No coins to fly (their table is broken): the reward is paid as it is, and the game goes on.
             gm.AddMoney(total);
-            PanelManager.manager?.NextScene();
+            panelManager?.NextScene();
         }
         else
         {
@@ -229,7 +234,7 @@ public class MultiRV : Component
                 var hook = new EventHook(() =>
                 {
                     gm.Land(payout, share);
-                    if (last) PanelManager.manager?.NextScene();
+                    if (last) panelManager?.NextScene();
                 });
                 gm.uIMove.StartMove(from, to, 1f, i * 0.05f, hook);
             }

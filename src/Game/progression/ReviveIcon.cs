@@ -6,11 +6,13 @@ public partial class ReviveIcon : Component
     public UIImage? img;
     public Formation[] formations = Array.Empty<Formation>();
 
+    /// <summary>The player's crowd, whose largest body and colour the picture shows.</summary>
+    public PlayerScript? player;
+
     protected override void OnFirstFrame() => CheckIcon();
 
     public void CheckIcon()
     {
-        var player = PlayerScript.scr;
         if (img == null || player == null) return;
         var bodies = player.formations;
         for (int i = bodies.Length - 1; i >= 0; i--)

@@ -32,6 +32,15 @@ public class ReviveScript : Component
     /// <summary>The match's results; once they show, a late video no longer brings the match back.</summary>
     public EndFlowScreen? results;
 
+    /// <summary>The player's crowd, which the revive brings back.</summary>
+    public PlayerScript? player;
+
+    /// <summary>The match controller: the crowds still standing, the zone, and the loss a revive takes back.</summary>
+    public GameManager? gm;
+
+    /// <summary>Shows the in-game panels again when the match goes on.</summary>
+    public PanelManager? panelManager;
+
     private bool startTimer;
     private float t;
 
@@ -48,7 +57,7 @@ public class ReviveScript : Component
     {
         if (useRevive) return;
         float seconds = EventScript.eventScript?._levelTime ?? 0f;
-        int alive = GameManager.scr?.StickmanAliveCount() ?? 0;
+        int alive = gm?.StickmanAliveCount() ?? 0;
         if (seconds >= needSeconds || alive <= needPlayer)
         {
             StartTimer();
@@ -97,7 +106,7 @@ public class ReviveScript : Component
     {
         // The scene was left, or the player has moved on to the results and is being paid for the loss.
         if (IsDestroyed || useRevive || (results != null && results.Shown)) return;
-        var player = PlayerScript.scr;
+        var player = this.player;
         if (player == null) return;
         useRevive = true;
         startTimer = false;
@@ -106,8 +115,8 @@ public class ReviveScript : Component
         PlaceClear(player);
         player.Owner.SetActive(true);
         Close();
-        GameManager.scr?.TakeBackLoss();
-        PanelManager.manager?.StartGame();
+        gm?.TakeBackLoss();
+        panelManager?.StartGame();
         player.canHitPlayer = false;
         player.place = 0;
         Invoke(nameof(CanHit), 1.5f);
@@ -120,7 +129,6 @@ public class ReviveScript : Component
     // bigger crowd or a standing prop: then the nearest point that is clear of them all.
     private void PlaceClear(PlayerScript player)
     {
-        var gm = GameManager.scr;
         float self = player.currentFormation?.radiusSize ?? 1f;
         float zone = gm?.zone?.Radius ?? 0f;
         float target = LevelManager.scr?.currentWave?.radius ?? zone;
@@ -157,7 +165,6 @@ public class ReviveScript : Component
 
     private void CanHit()
     {
-        var player = PlayerScript.scr;
         if (player != null) player.canHitPlayer = true;
     }
 

@@ -16,6 +16,12 @@ public class StartBigger : Component
 
     internal static void ResetStatics() => plus = 0;
 
+    /// <summary>The player's crowd, which the bonus is added to.</summary>
+    public PlayerScript? player;
+
+    /// <summary>Knows the number of the level the offer is taken on.</summary>
+    public LevelSpawnManager? spawnManager;
+
     protected override void OnActivated()
     {
         if (plus != 0) Owner.SetActive(false);
@@ -34,14 +40,14 @@ public class StartBigger : Component
     {
         // A late grant for an offer already taken (or a scene already left) adds nothing.
         if (plus != 0 || IsDestroyed) return;
-        PlayerScript.scr?.AddValue(Bonus);
+        player?.AddValue(Bonus);
         plus = Bonus;
         Owner.SetActive(false);
         EventScript.CustomEvent("startBigger", new OrderedDictionary<string, object?>
         {
             ["level_number"] = SA.GetLevel() + 1,
         });
-        int number = LevelSpawnManager.scr?.levelNumber ?? SA.GetLevel() + 1;
+        int number = spawnManager?.levelNumber ?? SA.GetLevel() + 1;
         EventScript.CustomEvent("startBigger_" + number.ToString("0000", CultureInfo.InvariantCulture));
     }
 }

@@ -40,6 +40,9 @@ public partial class UpgradeButton : Component
     /// <summary>Effect of a level, at the level index; the time of its last key is the last level index.</summary>
     public ValueCurve valueCurve = new();
 
+    /// <summary>The match controller, which takes the coins a purchase costs.</summary>
+    public GameManager? gm;
+
     /// <summary>Which variant the button shows now: set by every redraw, read by the bot and the tests.</summary>
     public bool CanBuyShown { get; private set; }
 
@@ -143,7 +146,6 @@ public partial class UpgradeButton : Component
         int lvl = GetUpgradeLevel(upgradeType);
         if (IsMaxLevel(lvl)) return;
         int price = PriceAt(lvl);
-        var gm = GameManager.scr;
         if (gm != null && Coins() >= price)
         {
             forceADIndex--;

@@ -1,3 +1,5 @@
+namespace CrowdArena.Replay;
+
 /// <summary>A string that may be missing, in the replay's carried state.</summary>
 internal static class CarryText
 {

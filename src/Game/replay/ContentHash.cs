@@ -1,6 +1,8 @@
 using System.Text;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Replay;
+
 /// <summary>
 /// A fingerprint of the content folder: every file's path under it and its bytes, in path order.
 /// Two folders with the same fingerprint give the game the same tables, layouts and sounds, so a

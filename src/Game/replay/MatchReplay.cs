@@ -1,4 +1,7 @@
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
+
+namespace CrowdArena.Replay;
 
 /// <summary>
 /// One game scene's play as a replay: from the moment the scene opens (the menu before the

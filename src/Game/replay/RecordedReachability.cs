@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Replay;
+
 /// <summary>
 /// Network reachability as a replay sees it. Recording, it asks the real one and notes each answer
 /// (as runs of equal answers); playing back, it gives the noted answers in the order they were

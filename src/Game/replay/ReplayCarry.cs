@@ -1,6 +1,9 @@
 using System.Text;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
+
+namespace CrowdArena.Replay;
 
 /// <summary>
 /// The state a game scene inherits from the scenes before it, beyond the save record: the ad

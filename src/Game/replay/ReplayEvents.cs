@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Replay;
+
 /// <summary>Passes analytics events on and writes each down as one line (the name, then "key=value" per parameter) for the replay being recorded or checked.</summary>
 public sealed class ReplayEvents : IEventAnalytics
 {

@@ -1,6 +1,9 @@
 using System.IO.Compression;
 using System.Text;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
+
+namespace CrowdArena.Replay;
 
 /// <summary>
 /// The replay file: "CAREPLAY", the format's version, the body's length and checksum, then the

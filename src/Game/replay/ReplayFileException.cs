@@ -1,3 +1,5 @@
+namespace CrowdArena.Replay;
+
 /// <summary>A replay file that cannot be played: not a replay, damaged, cut short, or of a newer format. The message says which.</summary>
 public sealed class ReplayFileException : Exception
 {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 
+namespace CrowdArena.Replay;
+
 /// <summary>
 /// Where a recorded stretch of play ended up: the match's result and the player's numbers, the
 /// save record's, and a digest of every crowd (alive or not, size, place on the ground) and the

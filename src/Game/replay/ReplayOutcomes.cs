@@ -1,6 +1,8 @@
 using CrowdArena.Platform;
 using StandardAssets;
 
+namespace CrowdArena.Replay;
+
 /// <summary>Reads the game's outcome as it stands: the match, the player's numbers, the save record and a digest of every crowd.</summary>
 public static class ReplayOutcomes
 {

@@ -1,5 +1,9 @@
+using CrowdArena.App;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
+
+namespace CrowdArena.Replay;
 
 /// <summary>
 /// Plays a <see cref="MatchReplay"/> back in a fresh game: boots it as a new process would, and as

@@ -1,6 +1,10 @@
 using System.Globalization;
+using CrowdArena.App;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
+
+namespace CrowdArena.Replay;
 
 /// <summary>
 /// Records every game scene of a run as a <see cref="MatchReplay"/>: at the scene's opening the

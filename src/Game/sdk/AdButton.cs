@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>A tappable part of an ad (the card, its close button, the banner).</summary>
 public sealed class AdButton : Component, IPointerClickHandler
 {

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>One of the network's own placeholder ads: a headline, a line of text and a card colour.</summary>
 public class AdCreative
 {

@@ -1,3 +1,5 @@
+namespace CrowdArena.Sdk;
+
 /// <summary>The full-screen ad on the screen now, as the ad network runs it.</summary>
 public sealed class AdDisplay
 {

@@ -1,3 +1,5 @@
+namespace CrowdArena.Sdk;
+
 /// <summary>The three kinds of ad the network serves.</summary>
 public enum AdFormat
 {

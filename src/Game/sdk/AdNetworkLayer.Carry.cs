@@ -1,4 +1,7 @@
 using CrowdArena.Platform;
+using CrowdArena.Replay;
+
+namespace CrowdArena.Sdk;
 
 public sealed partial class AdNetworkLayer
 {

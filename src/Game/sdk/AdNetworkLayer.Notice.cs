@@ -1,3 +1,5 @@
+namespace CrowdArena.Sdk;
+
 public sealed partial class AdNetworkLayer
 {
     private enum NoticeKind

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 public sealed partial class AdNetworkLayer
 {
     /// <summary>One ad unit of the network: its load in flight and the ad it holds.</summary>

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>
 /// The game's ad network. It serves its own placeholder ads: a load takes a set time and fills,
 /// finds no ad or fails at set rates; a show puts a full-screen card on the screen (drawn by

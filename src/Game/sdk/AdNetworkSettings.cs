@@ -1,5 +1,8 @@
 using System.Globalization;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Sdk;
 
 /// <summary>
 /// Build configuration and behaviour of the ad network, from content/AdNetwork.json. The SDK key

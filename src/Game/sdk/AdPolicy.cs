@@ -1,3 +1,5 @@
+namespace CrowdArena.Sdk;
+
 /// <summary>
 /// How the ad network settles ads with nobody at the screen (headless runs, tests, the bot):
 /// Watch lets every ad run its course, Close closes it early, Fail fails to display, None never fills.

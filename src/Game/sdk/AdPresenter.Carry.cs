@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 public sealed partial class AdPresenter
 {
     /// <summary>What the ad canvas shows as a scene changes (it takes touches while a card is up), for a replay to start from.</summary>

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.UI;
+
+namespace CrowdArena.Sdk;
 
 /// <summary>
 /// What the player sees of the ad network, on a canvas above everything else in the persistent

@@ -1,3 +1,5 @@
+namespace CrowdArena.Sdk;
+
 /// <summary>One event as an analytics layer received it (kept in memory for tests and the developer's look; the file has them all).</summary>
 public sealed record AnalyticsRecord(string Layer, string Kind, string Name, string? Status, IReadOnlyList<KeyValuePair<string, object?>> Fields)
 {

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>
 /// The event-reporting analytics layer: reported events wait in a queue and are written as JSON
 /// lines to analytics/events.jsonl when the buffer is sent.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>Applies the haptic shake to the camera it sits on, after everything else has moved it.</summary>
 public class HapticShake : Component
 {

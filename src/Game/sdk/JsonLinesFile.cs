@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>
 /// Appends JSON lines to a file and flushes each batch to disk, so recorded events survive a crash.
 /// A write that fails is reported once in the engine log and the game goes on.

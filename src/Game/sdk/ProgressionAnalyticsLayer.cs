@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>
 /// The progression-and-design analytics layer: every progression and design event is written at
 /// once as a JSON line to analytics/progression.jsonl under the data folder.

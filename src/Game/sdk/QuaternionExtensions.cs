@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>Small helpers for rotating vectors.</summary>
 public static class QuaternionExtensions
 {

@@ -1,4 +1,7 @@
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Sdk;
 
 /// <summary>
 /// Build configuration of the SDK layers, from content/SdkConfig.json; an environment variable

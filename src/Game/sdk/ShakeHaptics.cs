@@ -2,6 +2,8 @@ using System.Collections.Frozen;
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>
 /// Haptics for a desktop player: each preset is a short, named shake of the arena camera (a
 /// phone would buzz instead). The device counts as supported when a screen shows the game; the

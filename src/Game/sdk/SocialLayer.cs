@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>The social layer: the game only initialises it, and it records that it was.</summary>
 public sealed class SocialLayer : ISocialSdk
 {

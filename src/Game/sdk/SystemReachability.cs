@@ -1,6 +1,8 @@
 using System.Net.NetworkInformation;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Sdk;
+
 /// <summary>
 /// Network reachability read from the machine's network interfaces: a working interface other
 /// than the loopback counts, a mobile-broadband or dial-up one as the carrier. The answer is

@@ -1,4 +1,7 @@
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+
+namespace CrowdArena.UI;
 
 /// <summary>The end flow's and the upgrades' icons, built once from their art (sprites never change once built).</summary>
 public static class RewardSprites

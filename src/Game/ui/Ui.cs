@@ -2,6 +2,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 using StandardAssets;
 
+namespace CrowdArena.UI;
+
 /// <summary>Small builders for UI object trees used by the scene builders.</summary>
 public static class Ui
 {
@@ -44,10 +46,7 @@ public static class Ui
         return img;
     }
 
-    public static UIText Text(SceneObject o, string text, int size, Color color, TextAlignment alignment = TextAlignment.Center)
-    {
-        return o.AddComponent(new UIText { Text = text, FontSize = size, Color = color, Alignment = alignment });
-    }
+    public static UIText Text(SceneObject o, string text, int size, Color color, TextAlignment alignment = TextAlignment.Center) => o.AddComponent(new UIText { Text = text, FontSize = size, Color = color, Alignment = alignment });
 
     /// <summary>A label styled by a text style (font, size from the designed size, outline and shadow).</summary>
     public static UIText Label(SceneObject o, string text, int size, TextType style, Color color, TextAlignment alignment = TextAlignment.Center)

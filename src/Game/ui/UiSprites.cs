@@ -1,4 +1,7 @@
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+
+namespace CrowdArena.UI;
 
 /// <summary>
 /// The UI's icons, built once from their art. Sprites do not change once built, so these are

@@ -22,6 +22,7 @@ public sealed class TargetMarker : WorldFollower
     private Color _color = Color.White;
     private bool _hasValue;
     private int _value;
+    private string? _text;
     private bool _arrowShown = true, _labelShown = true, _shownOnce;
     private TargetMarkerLayout? _layout;
     private Vector2 _inward;
@@ -81,12 +82,25 @@ public sealed class TargetMarker : WorldFollower
     public void SetValue(int value)
     {
         _value = value;
+        _text = null;
         _hasValue = true;
         Label?.SetNumber(value);
     }
 
+    /// <summary>Shows a word next to the arrow, where a number would stand, saying what it points at.</summary>
+    public void SetText(string text)
+    {
+        _text = text;
+        _hasValue = true;
+        if (Label != null) Label.Text = text;
+    }
+
     /// <summary>Shows the arrow alone.</summary>
-    public void ClearValue() => _hasValue = false;
+    public void ClearValue()
+    {
+        _hasValue = false;
+        _text = null;
+    }
 
     protected internal override void OnCreated()
     {
@@ -103,7 +117,8 @@ public sealed class TargetMarker : WorldFollower
             Label = o.AddComponent(new UIText { FontSize = 34, Color = Color.White });
             o.AddComponent(new UIOutline { EffectDistance = new Vector2(2.5f, 2.5f), EffectColor = new Color(0.05f, 0.05f, 0.1f, 1f) });
         }
-        if (_hasValue) Label.SetNumber(_value);
+        if (_text != null) Label.Text = _text;
+        else if (_hasValue) Label.SetNumber(_value);
     }
 
     protected internal override void OnActivated()

@@ -1,4 +1,5 @@
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using static Game.Tests.AdProbe;
 
 namespace Game.Tests;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 
 namespace Game.Tests;
 

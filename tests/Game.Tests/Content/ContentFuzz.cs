@@ -1,4 +1,6 @@
 using System.Globalization;
+using CrowdArena.App;
+using CrowdArena.Bot;
 using CrowdArena.Platform;
 
 namespace Game.Tests;

@@ -1,4 +1,8 @@
+using CrowdArena.App;
+using CrowdArena.Content;
+using CrowdArena.Content.Themes;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 
 namespace Game.Tests;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using CrowdArena.App;
 using CrowdArena.Platform;
 using StandardAssets;
 

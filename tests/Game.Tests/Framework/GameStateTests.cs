@@ -1,4 +1,5 @@
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 
 namespace Game.Tests;

@@ -1,3 +1,5 @@
+using CrowdArena.App;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,3 +1,6 @@
+using CrowdArena.App;
+using CrowdArena.Content;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 
 namespace Game.Tests;

@@ -1,3 +1,5 @@
+using CrowdArena.App;
+using CrowdArena.Content.Bodies;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdArena.Content;
 using CrowdArena.Platform;
 using StandardAssets;
 using static Game.Tests.MatchReads;
@@ -256,6 +257,41 @@ public class CombatTests
         Assert.Equal(("ZONE", new Color(1, 0, 0, 1)), m.End);
         Assert.False(SA.IsGame);
         Assert.False(g.Gm.win);
+    }
+
+    [Fact]
+    public void Outside_the_zone_a_red_arrow_points_the_way_back_until_the_ring_is_in_view()
+    {
+        using var m = Started(waves: 2);
+        var (g, player) = (m.G, m.G.Player);
+        SetValue(player, 60);
+        var pointer = g.H.Find("Markers").GetComponent<ZonePointer>()!;
+        var arrow = pointer.marker!;
+        Assert.False(arrow.Owner.ActiveSelf);
+
+        // A small zone and the crowd far out to its right: the ring is off the screen, to the left.
+        g.Gm.zone!.zoneCircle!.SetRadius(4f);
+        Place(g.Enemy(1), new Vector3(0, 0, -3f));
+        Hold(g.Enemy(1));
+        Place(player, new Vector3(36f, 0, 0));
+        g.Frames(40);
+        Assert.True(g.Gm.objWarn!.ActiveSelf);
+        Assert.True(arrow.Owner.ActiveInHierarchy);
+        Assert.True(arrow.IsVisible && !arrow.IsOnScreen);
+        Assert.True(arrow.Direction.X < -0.9f, $"points {arrow.Direction}");
+        Assert.True(Vector3.Distance(new Vector3(2.5f, 0, 0), pointer.aim!.Position) < 1e-4f, $"aims at {pointer.aim.Position}");
+
+        // Near enough that the ring's nearest point is in view: the ring shows the way, the arrow goes.
+        Place(player, new Vector3(8f, 0, 0));
+        g.Seconds(3);
+        Assert.True(player.outside);
+        Assert.False(arrow.IsVisible, $"at {arrow.ScreenPosition} on screen {arrow.IsOnScreen} crowd {player.Transform.Position}");
+
+        // Back inside: the warning and the arrow are gone.
+        Place(player, new Vector3(2.5f, 0, 2f));
+        g.Frames(2);
+        Assert.False(g.Gm.objWarn.ActiveSelf, $"outside {player.outside} at {player.Transform.Position} radius {g.Gm.zone.zoneCircle.radius} value {player.currentValue}");
+        Assert.False(arrow.Owner.ActiveSelf);
     }
 
     [Fact]

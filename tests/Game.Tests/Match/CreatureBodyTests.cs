@@ -1,4 +1,6 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
+using CrowdArena.Content.Bodies;
 using CrowdArena.Platform;
 
 namespace Game.Tests;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using CrowdArena.Content;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 
 namespace Game.Tests;

@@ -1,3 +1,4 @@
+using CrowdArena.Content;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdArena.App;
 using CrowdArena.Platform;
 
 namespace Game.Tests;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CrowdArena.App;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,3 +1,5 @@
+using CrowdArena.App;
+using CrowdArena.Bot;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,4 +1,6 @@
+using CrowdArena.Content;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 using ColorType = ColorChanger.ColorType;
 

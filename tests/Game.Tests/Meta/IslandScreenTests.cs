@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 
 namespace Game.Tests.Meta;

@@ -1,4 +1,6 @@
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
+using CrowdArena.UI;
 using StandardAssets;
 
 namespace Game.Tests.Meta;

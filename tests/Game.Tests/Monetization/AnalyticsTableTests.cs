@@ -1,5 +1,7 @@
 using System.Globalization;
+using CrowdArena.Content;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using Game.Tests.Meta;
 using StandardAssets;
 

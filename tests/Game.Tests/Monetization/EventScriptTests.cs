@@ -1,5 +1,6 @@
 using System.Text.Json;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 
 namespace Game.Tests;

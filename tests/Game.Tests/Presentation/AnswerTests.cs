@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdArena.Content;
 using CrowdArena.Platform;
 using StandardAssets;
 using static Game.Tests.MatchReads;
@@ -117,11 +118,11 @@ public class AnswerTests
         var formations = g.Player.formations;
         // The match started with the first formation: no puff for a crowd set up before its first match frame.
         Assert.Equal(0, a.puff!.ParticleCount);
-        int evolves() => Plays(g, "evolve_");
+        int Evolves() => Plays(g, "evolve_");
 
         SetValue(g.Player, formations[1].valueNeed);
         Assert.True(a.puff.ParticleCount >= 8);
-        Assert.Equal(1, evolves());
+        Assert.Equal(1, Evolves());
         // Around the body, not on it: every puff starts at the body's edge, spreading outwards.
         float r = formations[1].radiusSize;
         var at = g.Player.Transform.Position;
@@ -140,7 +141,7 @@ public class AnswerTests
         g.Seconds(1);
         SetValue(g.Enemy(1), formations[2].valueNeed);
         Assert.True(a.puff.ParticleCount > 0);
-        Assert.Equal(1, evolves());
+        Assert.Equal(1, Evolves());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdArena.Content.Art;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,3 +1,4 @@
+using CrowdArena.Content.Audio;
 using CrowdArena.Platform;
 using static SoundManager;
 

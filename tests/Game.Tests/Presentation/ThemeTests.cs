@@ -1,3 +1,6 @@
+using CrowdArena.App;
+using CrowdArena.Content.Themes;
+using CrowdArena.Levels;
 using CrowdArena.Platform;
 using StandardAssets;
 

@@ -1,4 +1,6 @@
+using CrowdArena.App;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 using static Game.Tests.AdProbe;
 

@@ -1,6 +1,9 @@
 using System.IO.Compression;
 using System.Text.Json;
+using CrowdArena.App;
+using CrowdArena.Bot;
 using CrowdArena.Platform;
+using CrowdArena.Replay;
 
 namespace Game.Tests;
 

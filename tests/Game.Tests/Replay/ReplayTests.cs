@@ -1,5 +1,9 @@
 using System.Numerics;
+using CrowdArena.App;
+using CrowdArena.Bot;
 using CrowdArena.Platform;
+using CrowdArena.Replay;
+using CrowdArena.Sdk;
 
 namespace Game.Tests;
 

@@ -1,3 +1,5 @@
+using CrowdArena.App;
+
 namespace Game.Tests.Statics;
 
 public class StaticsTests

@@ -1,5 +1,7 @@
 using System.Numerics;
+using CrowdArena.Content;
 using CrowdArena.Platform;
+using CrowdArena.Sdk;
 using StandardAssets;
 
 namespace Game.Tests;

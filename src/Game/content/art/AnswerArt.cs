@@ -1,6 +1,8 @@
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>The sprites of the match's answers: the glow of the screen's edges, in bands from strong at the edge to nothing inwards.</summary>
 public static class AnswerArt
 {

@@ -2,20 +2,22 @@ using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// Pictures of the nine crowd bodies for the revive offer, each in a crowd's colour with a darker
 /// shade for depth and white eyes: the shape a player gets back at a glance.
 /// </summary>
 public static class CreatureIconArt
 {
-    private static readonly Dictionary<(FormationType, Color), Sprite> _cache = new();
+    private static readonly Dictionary<(FormationType, Color), Sprite> Cache = new();
 
-    internal static void ResetStatics() => _cache.Clear();
+    internal static void ResetStatics() => Cache.Clear();
 
     /// <summary>The picture of <paramref name="type"/> in <paramref name="body"/>; built once per kind and colour.</summary>
     public static Sprite Of(FormationType type, Color body)
     {
-        if (_cache.TryGetValue((type, body), out var s)) return s;
+        if (Cache.TryGetValue((type, body), out var s)) return s;
         var b = new SpriteBuilder();
         var main = Solid(body);
         var dark = Solid(new Color(body.R * 0.62f, body.G * 0.62f, body.B * 0.62f));
@@ -109,7 +111,7 @@ public static class CreatureIconArt
                 break;
         }
         var sprite = b.ToSprite(type + " icon");
-        _cache[(type, body)] = sprite;
+        Cache[(type, body)] = sprite;
         return sprite;
     }
 

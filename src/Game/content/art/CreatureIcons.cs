@@ -3,6 +3,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// Silhouettes of the nine creatures a crowd grows through, for the formation progress bar: drawn
 /// in the image's colour, with ink for eyes, each readable at a glance at icon size.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>The leader's crown: a gold band with five points tipped by balls and red gems between them, about one unit across.</summary>
 public static class CrownArt
 {

@@ -3,21 +3,23 @@ using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// Country flags for the cup ladder, drawn from stripes, crosses, discs and a few simple shapes in
 /// their own colours (3 : 2, shown under a white image). Looked up by two-letter country code.
 /// </summary>
 public static class FlagArt
 {
-    private static readonly FrozenDictionary<string, Sprite> _flags = Build().ToFrozenDictionary(StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, Sprite> Sprites = Build().ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The codes that have a flag, in a stable order.</summary>
-    public static IReadOnlyCollection<string> Codes => _flags.Keys;
+    public static IReadOnlyCollection<string> Codes => Sprites.Keys;
 
-    public static bool Has(string? code) => code != null && _flags.ContainsKey(code);
+    public static bool Has(string? code) => code != null && Sprites.ContainsKey(code);
 
     /// <summary>The flag of a country code; null when there is none.</summary>
-    public static Sprite? Of(string code) => _flags.TryGetValue(code, out var s) ? s : null;
+    public static Sprite? Of(string code) => Sprites.TryGetValue(code, out var s) ? s : null;
 
     private static SpritePaint P(string hex) => Solid(Color.FromHex(hex));
 

@@ -1,6 +1,8 @@
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// The UI's icons as pictures of simple shapes, drawn in the colour of the image that shows them
 /// (shades of it for rims and highlights, ink for holes).

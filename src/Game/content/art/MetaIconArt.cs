@@ -3,6 +3,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// Icons of the screens between matches (islands, shop, hints), drawn like the other icons in the
 /// colour of the image that shows them. Built once; sprites never change.

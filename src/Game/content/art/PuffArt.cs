@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// A soft puff of smoke or dust: a round card, opaque in the middle and fading to nothing at its
 /// rim through its vertex colours, so overlapping puffs melt into a cloud instead of showing flat

@@ -2,6 +2,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// Icons of the end flow and the upgrades, as pictures of simple shapes in the colour of the image
 /// that shows them: the video mark of ad buttons, the three upgrades, the dial's arrow and the

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art;
+
 /// <summary>
 /// The stickman: a round head, a capsule body, two arms and two legs, 1 unit tall with its feet at
 /// y = 0, facing +Z, in its material's colour. Its arms and legs carry their swing (pivot at the

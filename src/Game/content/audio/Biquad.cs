@@ -1,3 +1,5 @@
+namespace CrowdArena.Content.Audio;
+
 /// <summary>A two-pole filter (low-pass, high-pass or band-pass) for shaping noise and tones.</summary>
 public struct Biquad
 {

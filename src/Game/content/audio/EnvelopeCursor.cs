@@ -1,3 +1,5 @@
+namespace CrowdArena.Content.Audio;
+
 /// <summary>
 /// Walks an envelope sample by sample: a smooth attack (raised sine), then an exponential decay
 /// (one product per sample), with the last few milliseconds faded to zero so a cut never clicks.

@@ -1,3 +1,5 @@
+namespace CrowdArena.Content.Audio;
+
 /// <summary>Seeded white noise (xorshift), so a noisy sound is the same every time it is built.</summary>
 public struct Noise
 {

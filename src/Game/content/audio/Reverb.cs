@@ -1,3 +1,5 @@
+namespace CrowdArena.Content.Audio;
+
 /// <summary>
 /// A small room: four damped feedback combs in parallel, then four all-pass diffusers. Enough to
 /// give short effects a sense of space without washing them out.

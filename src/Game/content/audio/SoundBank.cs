@@ -3,6 +3,8 @@ using System.Collections.Immutable;
 using System.Globalization;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Audio;
+
 /// <summary>
 /// The clips made in code. Their samples are computed once per process (the same numbers every
 /// time, like a table), on a worker thread from <see cref="WarmUp"/> so the first game scene does

@@ -1,4 +1,6 @@
-using static Synth;
+using static CrowdArena.Content.Audio.Synth;
+
+namespace CrowdArena.Content.Audio;
 
 /// <summary>
 /// How each of the game's effects is made. A clip is named by its recipe and variant number

@@ -1,3 +1,5 @@
+namespace CrowdArena.Content.Audio;
+
 public static partial class Synth
 {
     /// <summary>The shape of a tone's wave.</summary>

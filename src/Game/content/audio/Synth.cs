@@ -1,3 +1,5 @@
+namespace CrowdArena.Content.Audio;
+
 /// <summary>
 /// The small sound kit our effects are made with: tones with pitch sweeps, shaped envelopes,
 /// seeded noise, filters and a room reverb, all writing into plain sample buffers. Every sound is
@@ -141,10 +143,7 @@ public static partial class Synth
     /// Mixes a room into the sound: <paramref name="wet"/> of reverb whose tail lasts about
     /// <paramref name="size"/> seconds, its highs damped by <paramref name="damping"/> (0..1).
     /// </summary>
-    public static void Reverb(float[] buffer, float wet, float size, float damping = 0.35f)
-    {
-        new Reverb(size, damping).Mix(buffer, wet);
-    }
+    public static void Reverb(float[] buffer, float wet, float size, float damping = 0.35f) => new Reverb(size, damping).Mix(buffer, wet);
 
     /// <summary>
     /// Ends a sound: removes any offset, scales it so its loudest sample is <paramref name="peakDb"/>

@@ -2,6 +2,8 @@ using System.Collections.Immutable;
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// Three round segments in a row (head, chest, a big abdomen behind a thin waist) on six legs,
 /// with two long elbowed antennae reaching forward; quick leg patter. The segments are low patches

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>A plump body with two wide wings of stickmen and a tail fan; it flaps as it goes.</summary>
 public static class BirdBody
 {

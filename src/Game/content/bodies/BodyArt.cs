@@ -1,12 +1,11 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>What every creature body is drawn with: the stickman mesh and the colours of the details.</summary>
 public sealed class BodyArt
 {
-    public BodyArt(Mesh? stickman)
-    {
-        Stickman = stickman;
-    }
+    public BodyArt(Mesh? stickman) => Stickman = stickman;
 
     public Mesh? Stickman { get; }
     public Material EyeWhite { get; } = new("Eye White", Color.FromHex("#FFFFFF"));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// How a crowd's body and its reach agree on the ground, seen from straight above (a tall body's
 /// head counts where it stands over the ground, not where the camera shows it): the share of the

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// Builds a creature body out of stickmen: parts (scene objects turning about a joint, each one
 /// instanced body of stickman placements) filled with blobs, chains and fans of stickmen. Bodies

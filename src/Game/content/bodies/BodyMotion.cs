@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// The gait of a creature as data: swings of its parts about their rest poses, one cycle per clip
 /// pass, made into an animation controller with a standing and a walking state. The walk plays

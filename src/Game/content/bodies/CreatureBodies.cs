@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>The creature bodies of the nine formations, built from stickmen, and their gaits.</summary>
 public static class CreatureBodies
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// A huge upright lizard of stickmen: thick legs, small arms, a long tail that sweeps round to one
 /// side and swings, and a ridge of darker plates down its back that stands out of its outline.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// The thirteen hats as meshes in their own colours (vertex colours under a white material), each
 /// about 1 unit across at its base, the base at y = 0 on top of a head, facing +Z, and each with a
@@ -148,19 +150,19 @@ public static class HatArt
                 b.Box(new Vector3(-0.3f, 0.58f, 0), new Vector3(0.56f, 0.04f, 0.13f));
                 break;
             case HatManager.HatType.party:
+            {
+                var stripes = new[] { Color.FromHex("#FF5FA8"), Color.FromHex("#FFE14D"), Color.FromHex("#3CCFE8") };
+                const int bands = 6;
+                for (int i = 0; i < bands; i++)
                 {
-                    var stripes = new[] { Color.FromHex("#FF5FA8"), Color.FromHex("#FFE14D"), Color.FromHex("#3CCFE8") };
-                    const int bands = 6;
-                    for (int i = 0; i < bands; i++)
-                    {
-                        float y0 = 1.05f * i / bands, y1 = 1.05f * (i + 1) / bands;
-                        Paint(b, stripes[i % 3]);
-                        b.Cylinder(new Vector3(0, y0, 0), new Vector3(0, y1, 0), 0.4f * (1f - y0 / 1.1f), 0.4f * (1f - y1 / 1.1f), 14, caps: i == 0);
-                    }
-                    Paint(b, White);
-                    b.Sphere(new Vector3(0, 1.07f, 0), 0.12f, 10, 6);
+                    float y0 = 1.05f * i / bands, y1 = 1.05f * (i + 1) / bands;
+                    Paint(b, stripes[i % 3]);
+                    b.Cylinder(new Vector3(0, y0, 0), new Vector3(0, y1, 0), 0.4f * (1f - y0 / 1.1f), 0.4f * (1f - y1 / 1.1f), 14, caps: i == 0);
                 }
-                break;
+                Paint(b, White);
+                b.Sphere(new Vector3(0, 1.07f, 0), 0.12f, 10, 6);
+            }
+            break;
             case HatManager.HatType.sam:
                 Paint(b, Red);
                 b.Cylinder(Vector3.Zero, new Vector3(0, 0.05f, 0), 0.62f, 0.62f, 20);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// A round cabin of stickmen with a window in its nose, a long tail boom ending in a fin and a
 /// spinning tail rotor, skids, and on a mast a flat main rotor of four broad blades that spins

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// Very tall and thin, with long arms of stickmen that splay out to the ground on either side;
 /// long loping strides. The hands on the ground mark how far the crowd reaches.

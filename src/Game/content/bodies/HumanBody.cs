@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>
 /// A walking giant whose torso, head and limbs are packed stickmen: a broad chest, arms held a
 /// little out from it, legs set apart, so that what stands over the ground fills the crowd's reach.

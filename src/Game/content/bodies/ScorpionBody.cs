@@ -2,6 +2,8 @@ using System.Collections.Immutable;
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>A flat body of stickmen with snapping claws in front and a segmented tail curled up over its back.</summary>
 public static class ScorpionBody
 {

@@ -2,6 +2,8 @@ using System.Collections.Immutable;
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>A column of stickmen in single file behind a bigger, round head; it winds as it goes.</summary>
 public static class SnakeBody
 {

@@ -2,6 +2,8 @@ using System.Collections.Immutable;
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Bodies;
+
 /// <summary>A round knot of stickmen on eight jointed legs, each leg a chain of stickmen.</summary>
 public static class SpiderBody
 {

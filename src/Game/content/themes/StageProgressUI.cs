@@ -1,5 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
+using CrowdArena.UI;
+
+namespace CrowdArena.Content.Themes;
 
 /// <summary>
 /// The menu's stage row under the level pill: this world's icon, a dot for each of its levels

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Themes;
+
 /// <summary>
 /// Puts the zones of content/Themes.json on the game scene: a zoning script that tints the arena's
 /// floor, edge band and the water beyond (or shows the void under the island), the loose stickmen, sets the sky, fog and light, paints the props and shows

@@ -1,4 +1,7 @@
+using CrowdArena.Levels;
 using CrowdArena.Platform;
+
+namespace CrowdArena.Content.Themes;
 
 /// <summary>
 /// content/Themes.json: how many levels a zone lasts and the zones in turn, each with its world's

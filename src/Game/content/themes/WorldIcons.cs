@@ -3,6 +3,8 @@ using System.Numerics;
 using CrowdArena.Platform;
 using static CrowdArena.Platform.SpritePaint;
 
+namespace CrowdArena.Content.Themes;
+
 /// <summary>
 /// The icon of each kind of world for the menu's stage row, each in its own colours (they ignore
 /// the image's tint): a tree, a cactus, a snowflake, a maple leaf, the moon and a blossom.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Themes;
+
 /// <summary>
 /// The decorations around the arena for each kind of zone, built from the shared unit shapes:
 /// meadow trees and bushes, desert cacti, dry trees and mesas, snowy pines and snowmen, autumn trees with

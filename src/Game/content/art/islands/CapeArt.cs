@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art.Islands;
+
 /// <summary>The cape island's stages: a wooden pier, the keeper's cottage, a striped lighthouse whose lamp lights and turns, and a sailing boat.</summary>
 public static class CapeArt
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art.Islands;
+
 /// <summary>The farm island's stages: a field of crops, a red barn and a windmill whose sails turn once it is built.</summary>
 public static class FarmArt
 {

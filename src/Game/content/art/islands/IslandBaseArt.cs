@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art.Islands;
+
 /// <summary>
 /// The floating island itself: a round top whose surface is y = 0, a band of earth round its
 /// edge, and a jagged rock underside that tapers to a point, with a few loose rocks hanging

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art.Islands;
+
 /// <summary>
 /// Builds the pieces of an island stage from the shared unit shapes: every piece added as a
 /// figure is one mesh object of the stage's figure group (they appear bottom-up as the stage

@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art.Islands;
+
 /// <summary>Builds a stage's model by name under the kit's current parent.</summary>
 public static class IslandStageArt
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art.Islands;
+
 /// <summary>The meadow island's stages: a log hut, a garden fence, a grove of trees and a stone well.</summary>
 public static class MeadowArt
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art.Islands;
+
 /// <summary>The plaza island's stages: a tiled square, a crescent of columns, a fountain and a golden statue of stickmen standing on each other's shoulders.</summary>
 public static class PlazaArt
 {

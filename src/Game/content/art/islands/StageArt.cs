@@ -1,5 +1,7 @@
 using CrowdArena.Platform;
 
+namespace CrowdArena.Content.Art.Islands;
+
 /// <summary>What a stage model built: its figure group, its decorations, its finish sparkle and how tall it stands.</summary>
 public sealed class StageArt
 {
