@@ -13,8 +13,10 @@ public static class MatchProbe
         using var match = MatchScene.Start();
         for (int i = 0; i < 20000; i++) match.Frame();
         const int frames = 1000;
+        // The stopwatch is made before the count starts: it is an object of its own (40 B).
+        var watch = new System.Diagnostics.Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        watch.Start();
         for (int i = 0; i < frames; i++) match.Frame();
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -26,8 +26,10 @@ public static class PresentationProbe
         if (!StandardAssets.SA.IsGame) throw new InvalidOperationException("The match ended during the warm-up.");
         const int frames = 1000;
         long plays = match.Engine.Audio.Headless.PlayCount;
+        // The stopwatch is made before the count starts: it is an object of its own (40 B).
+        var watch = new System.Diagnostics.Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        watch.Start();
         for (int i = 0; i < frames; i++) match.Frame();
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -16,8 +16,10 @@ public static class WorstMatchProbe
         // engine's lists of pending calls and contacts grow to the most the match ever holds.
         match.Host.Frames(60000);
         int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
+        // The stopwatch is made before the count starts: it is an object of its own (40 B).
+        var watch = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         match.Host.Frames(frames);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -20,8 +20,10 @@ public class BodyBounds : Component
     // The directions the outline is measured in: up, down, and eight round at each of three heights.
     private static readonly ImmutableArray<Vector3> Directions = [.. MakeDirections()];
 
-    private readonly List<InstancedBody> _bodies = new();
-    private readonly List<MeshRenderer> _meshes = new();
+    // Room for the biggest body's parts (18 instanced parts and 6 meshes, hats included), so a
+    // crowd growing into a body it never had before does not grow these in the middle of a match.
+    private readonly List<InstancedBody> _bodies = new(48);
+    private readonly List<MeshRenderer> _meshes = new(16);
     private readonly Vector3[] _points = new Vector3[Directions.Length];
     private readonly float[] _reach = new float[Directions.Length];
     private PlayerScript.Formation? _formation;
