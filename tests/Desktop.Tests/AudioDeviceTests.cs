@@ -22,12 +22,7 @@ public sealed class AudioDeviceTests
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "the sound devices are chosen through ALSA's configuration on Linux only");
         Assert.SkipUnless(NativeLibrary.TryLoad("libasound.so.2", out _), "no ALSA library on this machine");
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
 
         var folder = Path.Combine(Path.GetTempPath(), "crowdarena-sound-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

@@ -18,12 +18,7 @@ public sealed class AutoplayWindowTests
 
     private (Screenshot Shot, JsonElement Report) Play(string folder, string name, params string[] args)
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var png = Path.Combine(folder, name + ".png");
         var report = Path.Combine(folder, name + ".json");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };

@@ -25,12 +25,7 @@ public sealed partial class CleanExitTests
         string? display = null;
         if (window)
         {
-            display = VirtualDisplay.Ensure(out var why);
-            if (display == null)
-            {
-                if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-                Assert.Skip(why);
-            }
+            display = VirtualDisplay.Need();
         }
         // A program started in the background by a shell inherits SIGINT ignored, and keeps it so.
         Assert.SkipWhen(signal == SIGINT && SignalIgnoredHere(SIGINT), "SIGINT is ignored in this process tree (started in the background)");

@@ -36,12 +36,7 @@ public sealed class ColorShopWindowTests
     [Fact]
     public void The_shop_shows_the_crowd_over_its_card_a_bought_colour_on_it_and_says_when_coins_are_short()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var dir = Directory.CreateTempSubdirectory("crowdarena-shop-window-");
         try
         {

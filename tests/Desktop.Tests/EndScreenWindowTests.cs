@@ -69,12 +69,7 @@ public sealed class EndScreenWindowTests
     [Fact]
     public void The_end_screen_shows_the_cup_ladder_and_then_the_reward_dial()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var folder = Directory.CreateTempSubdirectory("crowdarena-end-").FullName;
         try
         {

@@ -10,12 +10,7 @@ public sealed class FontCacheTests
 {
     private static void WithWindow(Action<FontLocator> body)
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var locator = new FontLocator();
         Assert.SkipWhen(locator.Find(null, bold: false) == null, "no TTF font on this machine");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

@@ -76,14 +76,4 @@ internal sealed class GameProcess : IDisposable
     }
 
     public const int SIGKILL = 9, SIGTERM = 15, SIGSTOP = 19, SIGCONT = 18;
-
-    /// <summary>A window test's display, or a skip (a failure in CI) with the reason there is none.</summary>
-    public static string NeedDisplay()
-    {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display != null) return display;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-        Assert.Skip(why);
-        return "";
-    }
 }

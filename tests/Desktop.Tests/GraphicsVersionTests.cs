@@ -15,7 +15,7 @@ public sealed class GraphicsVersionTests
     [InlineData("3.3", "120", "but only GLSL 1.20")]
     public void Graphics_older_than_the_game_needs_are_named_and_the_game_exits_with_its_status(string gl, string? glsl, string found)
     {
-        var display = GameProcess.NeedDisplay();
+        var display = VirtualDisplay.Need();
         var data = Directory.CreateTempSubdirectory("crowdarena-gl-").FullName;
         try
         {

@@ -43,12 +43,7 @@ public sealed class HudClearWindowTests
     [Fact]
     public void A_match_keeps_its_banners_labels_and_markers_clear_fades_a_tree_in_front_and_its_pause_menu_opens_the_developer_card()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var dir = Directory.CreateTempSubdirectory("crowdarena-hudclear-window-");
         try
         {

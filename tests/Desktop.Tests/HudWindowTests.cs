@@ -20,12 +20,7 @@ public sealed class HudWindowTests
     [Fact]
     public void A_drag_shows_the_joystick_where_it_began_with_the_handle_toward_the_finger_and_markers_point_at_what_is_off_screen()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var dir = Directory.CreateTempSubdirectory("crowdarena-hud-");
         var png = Path.Combine(dir.FullName, "hud.png");
         var probe = new HudSelfTestProbe();

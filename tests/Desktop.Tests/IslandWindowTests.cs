@@ -29,12 +29,7 @@ public sealed class IslandWindowTests
     [Fact]
     public void Holding_the_island_sends_stickmen_flying_and_the_stage_grows_from_nothing()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var dir = Directory.CreateTempSubdirectory("crowdarena-islands-window-");
         try
         {

@@ -9,7 +9,7 @@ public sealed class KeyTapWindowTests
     [Fact]
     public void A_tap_that_starts_and_ends_between_two_frames_is_one_press()
     {
-        var display = GameProcess.NeedDisplay();
+        var display = VirtualDisplay.Need();
         var dir = Path.Combine(Path.GetTempPath(), "crowdarena-taps-" + Guid.NewGuid().ToString("N"));
         const int taps = 4;
         try

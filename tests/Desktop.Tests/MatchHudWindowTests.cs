@@ -34,12 +34,7 @@ public sealed class MatchHudWindowTests
     [Fact]
     public void A_running_match_shows_count_labels_over_the_crowds_and_the_ranking()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var dir = Directory.CreateTempSubdirectory("crowdarena-hud-window-");
         try
         {

@@ -18,12 +18,7 @@ public sealed class MatchTextFitTests
     [Fact]
     public void Banners_and_names_stay_on_one_line_inside_the_screen()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var locator = new FontLocator();
         Assert.SkipWhen(locator.Find(null, bold: true) == null, "no TTF font on this machine");
 

@@ -36,12 +36,7 @@ public sealed class MatchWindowTests
     [Fact]
     public void A_drag_on_the_arena_starts_the_match_walks_the_crowd_and_the_hud_counts_the_wave_down()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         Environment.SetEnvironmentVariable("DISPLAY", display);
         var dir = Directory.CreateTempSubdirectory("crowdarena-match-window-");
         string before = Path.Combine(dir.FullName, "before.png"), after = Path.Combine(dir.FullName, "after.png");

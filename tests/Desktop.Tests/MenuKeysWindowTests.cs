@@ -38,12 +38,7 @@ public sealed class MenuKeysWindowTests
     [Fact]
     public void The_menu_is_walked_by_keys_to_each_card_and_to_the_match_start()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var dir = Directory.CreateTempSubdirectory("crowdarena-menu-keys-");
         try
         {

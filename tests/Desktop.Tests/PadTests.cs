@@ -58,7 +58,7 @@ public sealed class PadTests
     [Fact]
     public void Mappings_from_the_data_folder_and_the_variable_reach_the_window_and_bad_lines_are_named()
     {
-        var display = GameProcess.NeedDisplay();
+        var display = VirtualDisplay.Need();
         var data = Directory.CreateTempSubdirectory("crowdarena-pads-").FullName;
         try
         {

@@ -29,12 +29,7 @@ public sealed class ReachWindowTests
     [Fact]
     public void Two_crowds_whose_bodies_visibly_overlap_fight_within_a_few_frames()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         Environment.SetEnvironmentVariable("DISPLAY", display);
         var dir = Directory.CreateTempSubdirectory("crowdarena-reach-window-");
         var watch = new Watch();

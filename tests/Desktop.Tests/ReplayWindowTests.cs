@@ -13,12 +13,7 @@ public sealed class ReplayWindowTests
     [Fact]
     public void A_window_match_replays_headless_and_in_the_window()
     {
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         var env = new Dictionary<string, string> { ["DISPLAY"] = display! };
         var folder = Directory.CreateTempSubdirectory("crowdarena-replay-window-").FullName;
         try

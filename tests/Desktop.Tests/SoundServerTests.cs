@@ -19,7 +19,7 @@ public sealed class SoundServerTests
         Assert.SkipUnless(OperatingSystem.IsLinux(), "the sound server is PulseAudio's");
         var pulse = new[] { "/usr/bin/pulseaudio", "/usr/local/bin/pulseaudio" }.FirstOrDefault(File.Exists);
         Assert.SkipWhen(pulse == null, "no PulseAudio server here to take away from the game (apt-get install pulseaudio, or run .ci/run)");
-        var display = GameProcess.NeedDisplay();
+        var display = VirtualDisplay.Need();
         var folder = Directory.CreateTempSubdirectory("crowdarena-pulse-").FullName;
         Process? server = null;
         try

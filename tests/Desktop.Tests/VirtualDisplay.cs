@@ -21,6 +21,16 @@ internal static partial class VirtualDisplay
     private static string? _started;
     private static nint _held;
 
+    /// <summary>A window test's display, or a skip (a failure in CI) with the reason there is none.</summary>
+    public static string Need()
+    {
+        var display = Ensure(out var why);
+        if (display != null) return display;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
+        Assert.Skip(why);
+        return "";
+    }
+
     /// <summary>The display to use, or null with the reason there is none.</summary>
     public static string? Ensure(out string reason)
     {

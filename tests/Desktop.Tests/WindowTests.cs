@@ -20,12 +20,7 @@ public sealed class WindowTests
     public void Window_draws_the_scene_where_the_engine_projects_it_and_takes_pointer_and_keys(bool instanced)
     {
         var path = instanced ? DrawPath.Instanced : DrawPath.PerObject;
-        var display = VirtualDisplay.Ensure(out var why);
-        if (display == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI must run the window test, but: " + why);
-            Assert.Skip(why);
-        }
+        var display = VirtualDisplay.Need();
         _out.WriteLine("display " + display);
         var dir = Path.Combine(Path.GetTempPath(), "crowdarena-window-" + Guid.NewGuid().ToString("N"));
         var png = Path.Combine(dir, "shots", "last.png"); // the folder does not exist yet

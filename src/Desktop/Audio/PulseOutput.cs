@@ -65,14 +65,14 @@ internal sealed unsafe partial class PulseOutput
     private void Run()
     {
         var block = new float[BlockFrames * 2];
-        var spec = new SampleSpec { Format = FormatFloat32LE, Rate = SoundDevice.SampleRate, Channels = 2 };
+        var sampleFormat = new SampleFormat { Format = FormatFloat32LE, Rate = SoundDevice.SampleRate, Channels = 2 };
         // About 40 ms queued at the server: short enough to feel immediate, long enough not to crackle.
         uint bytes = (uint)(BlockFrames * 2 * sizeof(float));
         var attr = new BufferAttr { MaxLength = uint.MaxValue, TargetLength = bytes * 4, PreBuffer = uint.MaxValue, MinRequest = bytes, FragSize = uint.MaxValue };
         while (!_stop.IsSet)
         {
             int error;
-            nint s = pa_simple_new(0, "Crowd Arena", StreamPlayback, 0, "game sounds", &spec, 0, &attr, &error);
+            nint s = pa_simple_new(0, "Crowd Arena", StreamPlayback, 0, "game sounds", &sampleFormat, 0, &attr, &error);
             if (s == 0)
             {
                 _failure = Marshal.PtrToStringUTF8(pa_strerror(error));
@@ -110,7 +110,7 @@ internal sealed unsafe partial class PulseOutput
     public bool EverConnected => _everConnected;
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct SampleSpec
+    private struct SampleFormat
     {
         public int Format;
         public uint Rate;
@@ -127,7 +127,7 @@ internal sealed unsafe partial class PulseOutput
     private const int StreamPlayback = 1, FormatFloat32LE = 5;
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint pa_simple_new(nint server, string name, int direction, nint device, string streamName, SampleSpec* spec, nint map, BufferAttr* attr, int* error);
+    private static partial nint pa_simple_new(nint server, string name, int direction, nint device, string streamName, SampleFormat* sampleFormat, nint map, BufferAttr* attr, int* error);
 
     [LibraryImport(Library)]
     private static partial int pa_simple_write(nint s, void* data, nuint bytes, int* error);

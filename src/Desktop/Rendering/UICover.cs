@@ -8,8 +8,9 @@ namespace CrowdArena.Desktop.Rendering;
 /// across its whole width (an ad banner): nothing of the world shows there, so the window leaves
 /// them out of the world's drawing. Only plain rectangles count (no picture, no rounded corners,
 /// no fill, not turned, fully opaque with the groups above them, not under a mask, inside
-/// rectangles that span the width too), and a row an edge passes through counts as uncovered. A screen covered whole (a loading screen, a fade at
-/// black) gives none: the world is still drawn behind it, where the window warms its shaders.
+/// rectangles that span the width too), and a row an edge passes through counts as uncovered. A
+/// screen covered whole (a loading screen, a fade at black) gives none: the world is still drawn
+/// behind it, where the window warms its shaders.
 /// </summary>
 internal static class UICover
 {

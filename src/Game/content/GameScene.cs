@@ -91,8 +91,7 @@ public static class GameScene
                 gm.allPlayers[i] = CrowdBuilder.Build(i, content, art, joystick);
                 crowds.AddChild(gm.allPlayers[i].Owner);
             }
-            Markers(ui, gm.allPlayers);
-            ZoneArrow(scene, ui, gm);
+            ZoneArrow(scene, Markers(ui, gm.allPlayers), gm);
             MatchHudUI.CountLabels(ui, gm.allPlayers);
             scene.Add(AnswersBuilder.Build(gm, ui, cameraObj, gm.allPlayers));
             player = gm.allPlayers[0];
@@ -180,8 +179,8 @@ public static class GameScene
         return smoke;
     }
 
-    /// <summary>An edge marker for each opponent, in the match HUD, hidden until the match starts.</summary>
-    private static void Markers(SceneObject ui, PlayerScript[] crowds)
+    /// <summary>An edge marker for each opponent, in the match HUD, hidden until the match starts; returns their holder.</summary>
+    private static SceneObject Markers(SceneObject ui, PlayerScript[] crowds)
     {
         var hud = ui.FindDeep("pan_" + PanelType.game)!;
         var holder = new SceneObject("Markers");
@@ -201,15 +200,15 @@ public static class GameScene
             o.SetActive(false);
             holder.AddChild(o);
         }
+        return holder;
     }
 
     /// <summary>
     /// The way back into the zone: a red arrow among the edge markers while the player's crowd
     /// stands outside it, larger than the crowds' arrows and with "ZONE" where theirs have a number.
     /// </summary>
-    private static void ZoneArrow(Scene scene, SceneObject ui, GameManager gm)
+    private static void ZoneArrow(Scene scene, SceneObject holder, GameManager gm)
     {
-        var holder = ui.FindDeep("Markers")!;
         var aim = new SceneObject("ZoneArrowAim");
         scene.Add(aim);
         var o = new SceneObject("ZoneArrow");

@@ -28,12 +28,10 @@ public class ZonePointer : Component
     /// <summary>The world point the marker follows.</summary>
     public Transform? aim;
 
-    /// <summary>The arrow is up (the warning shows and the crowd stands outside).</summary>
-    public bool Pointing { get; private set; }
-
     protected override void OnAfterFrame()
     {
-        bool show = warning is { ActiveInHierarchy: true } && player is { outside: true } && zone != null && aim != null;
+        // The warning shows exactly while the player's crowd stands outside.
+        bool show = warning is { ActiveInHierarchy: true } && player != null && zone != null && aim != null;
         if (show)
         {
             var p = player!.Transform.Position;
@@ -43,8 +41,6 @@ public class ZonePointer : Component
             var at = d > 1e-4f ? flat * (r / d) : Vector2.Zero;
             aim!.Position = new Vector3(at.X, 0f, at.Y);
         }
-        if (show == Pointing) return;
-        Pointing = show;
         if (marker != null && marker.Owner.ActiveSelf != show) marker.Owner.SetActive(show);
     }
 }
