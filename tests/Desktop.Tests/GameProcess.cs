@@ -23,7 +23,7 @@ internal sealed class GameProcess : IDisposable
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
             psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CrowdArena.dll"));
+        psi.ArgumentList.Add(Path.Combine(asNobody && !OperatingSystem.IsWindows() ? FolderOthersReach() : AppContext.BaseDirectory, "CrowdArena.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
@@ -32,6 +32,53 @@ internal sealed class GameProcess : IDisposable
             else psi.Environment[k] = v;
         }
         return new GameProcess(Process.Start(psi)!);
+    }
+
+    private static string? _othersCopy;
+
+    /// <summary>
+    /// The build output, where another user can read it: a checkout under a private folder (a
+    /// temporary folder of its own, a home folder) is out of that user's reach, so the game's
+    /// files (its assemblies, content and this platform's native libraries) are copied once,
+    /// readable by all, into the temporary folder.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string FolderOthersReach()
+    {
+        var here = AppContext.BaseDirectory;
+        if (OthersReach(here)) return here;
+        lock (typeof(GameProcess))
+        {
+            if (_othersCopy != null) return _othersCopy;
+            var copy = Directory.CreateTempSubdirectory("crowdarena-build-").FullName;
+            foreach (var file in Directory.GetFiles(here)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            CopyTree(Path.Combine(here, "content"), Path.Combine(copy, "content"));
+            var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+            CopyTree(Path.Combine(here, "runtimes", rid), Path.Combine(copy, "runtimes", rid));
+            foreach (var path in Directory.GetFileSystemEntries(copy, "*", SearchOption.AllDirectories).Append(copy))
+                File.SetUnixFileMode(path, Directory.Exists(path) ? (UnixFileMode)0b111_101_101 : (UnixFileMode)0b110_100_100);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(copy, true); } catch (IOException) { } };
+            return _othersCopy = copy;
+        }
+    }
+
+    // Every folder on the way lets others through, and the game's assembly lets them read it.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static bool OthersReach(string folder)
+    {
+        var game = Path.Combine(folder, "CrowdArena.dll");
+        if (File.Exists(game) && (File.GetUnixFileMode(game) & UnixFileMode.OtherRead) == 0) return false;
+        for (var d = new DirectoryInfo(folder); d != null; d = d.Parent)
+            if ((d.UnixFileMode & UnixFileMode.OtherExecute) == 0) return false;
+        return true;
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
     public int Id => _p.Id;
